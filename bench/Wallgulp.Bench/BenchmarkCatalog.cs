@@ -1,0 +1,10 @@
+namespace Wallgulp.Bench;
+
+/// <summary>Every benchmark of the project, by name.</summary>
+public static class BenchmarkCatalog
+{
+    public static List<Benchmark> All() => new()
+    {
+        EngineBenchmarks.FrameWithThousandComponents(),
+    };
+}

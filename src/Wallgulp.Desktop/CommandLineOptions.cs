@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace Wallgulp.Desktop;
+
+/// <summary>The executable's command-line options.</summary>
+public sealed class CommandLineOptions
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Scene { get; private set; }
+    public string? DataDirectory { get; private set; }
+    public string? ContentDirectory { get; private set; }
+    public string? ScreenshotFile { get; private set; }
+    public string? InputFile { get; private set; }
+    public string? StateFile { get; private set; }
+    public int? Seed { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage = """
+        Usage: wallgulp [options]
+          --headless           run without a window (needs --frames)
+          --frames N           run N frames, then exit
+          --scene NAME         start with scene NAME instead of the build list's first
+          --data-dir DIR       keep progress, settings and logs under DIR (also WALLGULP_DATA_DIR)
+          --content DIR        read the game's content from DIR
+          --screenshot FILE    write a PNG of the last frame (with --frames)
+          --input FILE         play the scripted input events in FILE
+          --state FILE         write the final state as JSON to FILE
+          --seed N             seed of the random source
+          --help               show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> with a message for the user on bad input.</summary>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"Option {a} needs a value.");
+                return args[++i];
+            }
+            int Number()
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
+                    throw new ArgumentException($"Option {a} needs a whole number of 0 or more, not '{v}'.");
+                return n;
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = Number(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--data-dir": o.DataDirectory = Value(); break;
+                case "--content": o.ContentDirectory = Value(); break;
+                case "--screenshot": o.ScreenshotFile = Value(); break;
+                case "--input": o.InputFile = Value(); break;
+                case "--state": o.StateFile = Value(); break;
+                case "--seed": o.Seed = Number(); break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                default: throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+        if (o.Headless && o.Frames == null) throw new ArgumentException("--headless needs --frames N.");
+        return o;
+    }
+}

@@ -1,0 +1,50 @@
+using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Services;
+
+namespace Wallgulp.Desktop;
+
+/// <summary>Entry point: plays in a window, or runs headless for tools and tests.</summary>
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+    public const int ExitContent = 4;
+
+    public static int Main(string[] args)
+    {
+        CommandLineOptions options;
+        try { options = CommandLineOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLineOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineOptions.Usage);
+            return ExitOk;
+        }
+
+        var dirs = UserDirectories.Resolve(options.DataDirectory);
+        Log.AddSink(new ConsoleLogSink());
+        using var fileLog = new FileLogSink(Path.Combine(dirs.StateDirectory, "wallgulp.log"));
+        Log.AddSink(fileLog);
+
+        if (!options.Headless && !DisplayCheck.CanOpenWindow(out var why))
+        {
+            Console.Error.WriteLine($"Cannot open the game window: {why}. Run under a desktop session or X server (for example xvfb-run), or use --headless --frames N.");
+            return ExitNoDisplay;
+        }
+
+        var world = new GameWorld();
+        world.NewScene(options.Scene ?? "Empty");
+        if (options.Headless)
+        {
+            new HeadlessHost(world).Step(options.Frames ?? 0);
+            return ExitOk;
+        }
+        return WindowHost.Run(world, options);
+    }
+}

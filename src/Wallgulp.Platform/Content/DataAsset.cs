@@ -1,0 +1,14 @@
+namespace Wallgulp.Platform.Content;
+
+/// <summary>Shared data loaded once per process from a content file and referenced by every scene that names it.</summary>
+/// <remarks>Derived types need a parameterless constructor; authored fields are bound by name.</remarks>
+public abstract class DataAsset
+{
+    /// <summary>The asset's name: its path under the content folder without the extension.</summary>
+    public string AssetName { get; set; } = "";
+
+    /// <summary>Runs once after the loader has set the authored fields.</summary>
+    public virtual void OnLoaded() { }
+
+    public override string ToString() => $"{AssetName} ({GetType().Name})";
+}

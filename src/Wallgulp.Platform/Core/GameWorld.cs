@@ -1,0 +1,146 @@
+using Wallgulp.Platform.Routines;
+using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Services;
+
+namespace Wallgulp.Platform.Core;
+
+/// <summary>One running game: its scenes, clock, frame loop, timed routines and engine systems.</summary>
+/// <remarks>
+/// Everything runs on one thread. <see cref="Current"/> is the world the static accessors of the game
+/// (single-instance managers and the like) look in; the newest world becomes current.
+/// </remarks>
+public sealed partial class GameWorld
+{
+    readonly List<IWorldSystem> _systems = new();
+    readonly List<Scene> _loadedScenes = new();
+
+    public GameWorld(ProjectSettings? settings = null, RandomSource? random = null)
+    {
+        Settings = settings ?? new ProjectSettings();
+        Clock = new GameClock
+        {
+            FixedDeltaTime = Settings.fixedStep,
+            MaxPhysicsStepsPerFrame = Settings.maxPhysicsStepsPerFrame,
+        };
+        Random = random ?? new RandomSource(Settings.randomSeed);
+        Lifecycle = new ComponentLifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Survivors = new Scene("Survivors", -1);
+        ActiveScene = new Scene("Untitled", -1);
+        _loadedScenes.Add(ActiveScene);
+        Current = this;
+    }
+
+    /// <summary>The world that static accessors look in: the most recently created one.</summary>
+    public static GameWorld? Current { get; set; }
+
+    public ProjectSettings Settings { get; }
+    public GameClock Clock { get; }
+    public RandomSource Random { get; }
+    public RoutineScheduler Routines { get; }
+    internal ComponentLifecycle Lifecycle { get; }
+
+    /// <summary>Where named scenes come from; needed for loading by name or build index.</summary>
+    public ISceneProvider? SceneProvider { get; set; }
+
+    /// <summary>The scene new objects go to.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>The loaded scenes in load order (the survivors' scene is not among them).</summary>
+    public IReadOnlyList<Scene> LoadedScenes => _loadedScenes;
+
+    /// <summary>Holds the objects marked to survive scene loads.</summary>
+    public Scene Survivors { get; }
+
+    /// <summary>Adds an engine system; it runs at each stage by its order.</summary>
+    public T AddSystem<T>(T system) where T : IWorldSystem
+    {
+        int i = 0;
+        while (i < _systems.Count && _systems[i].Order <= system.Order) i++;
+        _systems.Insert(i, system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Creates an active root object in the active scene.</summary>
+    public SceneObject CreateObject(string name) => new(this, name);
+
+    /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes and the survivors, depth first.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in AllScenes())
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.IsDestroyed) continue;
+                var c = root.GetComponentInChildren<T>(includeInactive);
+                if (c != null) return c;
+            }
+        return null;
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> in the loaded scenes and the survivors.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in AllScenes())
+            foreach (var root in scene.RootObjects)
+                if (!root.IsDestroyed) root.GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Every active object with <paramref name="tag"/>, appended to <paramref name="results"/>.</summary>
+    public void FindObjectsWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var scene in AllScenes())
+            foreach (var root in scene.RootObjects)
+                CollectTagged(root, tag, results);
+    }
+
+    /// <summary>An object by root name or path ("Levels/Level 1") in the loaded scenes and the survivors.</summary>
+    public SceneObject? FindObject(string nameOrPath)
+    {
+        foreach (var scene in AllScenes())
+        {
+            var o = scene.Find(nameOrPath);
+            if (o != null) return o;
+        }
+        return null;
+    }
+
+    static void CollectTagged(SceneObject o, string tag, List<SceneObject> results)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        if (o.Tag == tag) results.Add(o);
+        foreach (var c in o.Node.Children) CollectTagged(c.Object, tag, results);
+    }
+
+    // A struct enumerator so look-ups that run during play allocate nothing.
+    SceneSet AllScenes() => new(this);
+
+    readonly struct SceneSet(GameWorld world)
+    {
+        public Enumerator GetEnumerator() => new(world);
+
+        public struct Enumerator(GameWorld world)
+        {
+            int _index = -1;
+            public Scene Current => _index < world._loadedScenes.Count ? world._loadedScenes[_index] : world.Survivors;
+            public bool MoveNext() => ++_index <= world._loadedScenes.Count;
+        }
+    }
+
+    internal void MarkSurvivor(SceneObject o)
+    {
+        if (!o.IsAlive) return;
+        var root = o;
+        while (root.Parent != null) root = root.Parent;
+        if (root.Scene == Survivors) return;
+        root.MoveToScene(Survivors);
+    }
+}

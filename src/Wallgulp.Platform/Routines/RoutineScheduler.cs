@@ -1,0 +1,136 @@
+using System.Collections;
+using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Services;
+
+namespace Wallgulp.Platform.Routines;
+
+/// <summary>Runs the timed routines of one world: starts them, resumes them once per frame, stops them with their owners.</summary>
+public sealed class RoutineScheduler
+{
+    readonly GameWorld _world;
+    readonly List<Routine> _running = new();
+    Routine[] _buffer = new Routine[16];
+
+    internal RoutineScheduler(GameWorld world) => _world = world;
+
+    /// <summary>Number of routines waiting to resume.</summary>
+    public int Count => _running.Count;
+
+    /// <summary>Starts <paramref name="iterator"/> for <paramref name="owner"/>, running it at once up to its first wait.</summary>
+    /// <remarks>An iterator that was started before continues from where it stands; one that has finished does nothing.</remarks>
+    public Routine Start(Component owner, IEnumerator iterator)
+    {
+        ArgumentNullException.ThrowIfNull(iterator);
+        var r = new Routine();
+        r.Owner = owner;
+        r.Iterator = iterator;
+        r.IsRunning = true;
+        if (!owner.IsAlive || !owner.Owner.ActiveInHierarchy)
+        {
+            // Only live, active objects run routines.
+            r.IsRunning = false;
+            return r;
+        }
+        Step(r);
+        if (r.IsRunning) _running.Add(r);
+        return r;
+    }
+
+    public void Stop(Routine routine)
+    {
+        if (!routine.IsRunning) return;
+        routine.IsRunning = false;
+        _running.Remove(routine);
+    }
+
+    /// <summary>Stops every routine owned by <paramref name="owner"/>.</summary>
+    public void StopAll(Component owner)
+    {
+        for (int i = _running.Count - 1; i >= 0; i--)
+        {
+            var r = _running[i];
+            if (r.Owner != owner) continue;
+            r.IsRunning = false;
+            _running.RemoveAt(i);
+        }
+    }
+
+    internal void Advance()
+    {
+        int count = _running.Count;
+        if (count == 0) return;
+        if (_buffer.Length < count) _buffer = new Routine[Math.Max(count, _buffer.Length * 2)];
+        _running.CopyTo(_buffer);
+        double now = _world.Clock.Time;
+        long frame = _world.Clock.FrameCount;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _buffer[i];
+            _buffer[i] = null!;
+            if (!r.IsRunning) continue;
+            // Every wait lasts at least until the frame after the one it began in.
+            if (r.WaitBeganFrame >= frame || !Due(r, now)) continue;
+            Step(r);
+        }
+    }
+
+    bool Due(Routine r, double now)
+    {
+        switch (r.Wait)
+        {
+            case WaitKind.NextFrame: return true;
+            case WaitKind.Seconds: return now + 1e-9 >= r.ResumeAt;
+            case WaitKind.Routine: return r.Awaited == null || !r.Awaited.IsRunning;
+            case WaitKind.Condition:
+                try { return r.Condition!.Condition(); }
+                catch (Exception e) { Log.Exception(e, r.Owner.ToString()); Stop(r); return false; }
+            default: return true;
+        }
+    }
+
+    void Step(Routine r)
+    {
+        bool more;
+        try { more = r.Iterator.MoveNext(); }
+        catch (Exception e)
+        {
+            Log.Exception(e, r.Owner.ToString());
+            more = false;
+        }
+        if (!r.IsRunning) return;   // stopped from inside its own step
+        if (!more) { Finish(r); return; }
+        r.WaitBeganFrame = _world.Clock.FrameCount;
+        switch (r.Iterator.Current)
+        {
+            case null:
+                r.Wait = WaitKind.NextFrame;
+                break;
+            case WaitSeconds w:
+                r.Wait = WaitKind.Seconds;
+                r.ResumeAt = _world.Clock.Time + w.Seconds;
+                break;
+            case WaitUntil u:
+                r.Wait = WaitKind.Condition;
+                r.Condition = u;
+                break;
+            case Routine other:
+                r.Wait = WaitKind.Routine;
+                r.Awaited = other;
+                break;
+            case IEnumerator nested:
+                r.Wait = WaitKind.Routine;
+                r.Awaited = Start(r.Owner, nested);
+                break;
+            default:
+                r.Wait = WaitKind.NextFrame;
+                break;
+        }
+    }
+
+    void Finish(Routine r)
+    {
+        r.IsRunning = false;
+        _running.Remove(r);
+    }
+}

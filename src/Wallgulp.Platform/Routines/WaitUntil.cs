@@ -1,0 +1,7 @@
+namespace Wallgulp.Platform.Routines;
+
+/// <summary>Yielded by a routine to wait until a condition, tested once per frame from the next frame on, is true.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}

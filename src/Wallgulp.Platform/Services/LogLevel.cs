@@ -1,0 +1,4 @@
+namespace Wallgulp.Platform.Services;
+
+/// <summary>How serious a log message is.</summary>
+public enum LogLevel { Info, Warning, Error }
