@@ -76,10 +76,10 @@ public sealed class SceneObject
     /// <summary>Keeps this root object alive across scene loads.</summary>
     public void SurviveSceneLoads() => World.MarkSurvivor(this);
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     /// <summary>Attaches <paramref name="component"/>; on an active object its creation and enable steps run at once.</summary>
-    public Component AddComponent(Component component)
+    public T AddComponent<T>(T component) where T : Component
     {
         if (component.Owner != null) throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.Owner.Name}'.");
         component.Owner = this;
