@@ -11,6 +11,9 @@ public class Response
     public void AddCallback(Action callback) => _callbacks.Add(callback);
     public void RemoveCallback(Action callback) => _callbacks.Remove(callback);
 
+    /// <summary>True when invoking would call something: a bound operation or a callback.</summary>
+    public bool HasListeners => calls.Count > 0 || _callbacks.Count > 0;
+
     /// <summary>Calls every bound operation in list order, then the callbacks added from code.</summary>
     public void Invoke()
     {

@@ -29,6 +29,7 @@ public interface IWorldSystem
 public static class SystemOrder
 {
     public const int Input = 0;
+    public const int Ui = 10;
     public const int Physics = 100;
     public const int Navigation = 150;
     public const int Tweens = 200;

@@ -1,0 +1,4 @@
+namespace Wallgulp.Platform.UI;
+
+/// <summary>Where text sits across its rectangle.</summary>
+public enum HorizontalAlign { Left, Center, Right }

@@ -1,0 +1,4 @@
+namespace Wallgulp.Platform.UI;
+
+/// <summary>Where text sits up and down its rectangle.</summary>
+public enum VerticalAlign { Top, Middle, Bottom }
