@@ -1,0 +1,42 @@
+using Wallgulp.Platform.Content;
+
+namespace Wallgulp.Game.Flow;
+
+/// <summary>The game's build identity (names, version, build number), a data asset loaded from the built-in resources on first use.</summary>
+public sealed class GameSetting : DataAsset
+{
+    /// <summary>Name of the built-in resource that holds the asset.</summary>
+    public const string ResourceName = "GameSetting";
+
+    static GameSetting? instance;
+
+    // Set by the content loader through reflection; the initialisers are the defaults.
+    [Authored] bool developmentMode = false;
+    [Authored] string orginizationName = "";
+    [Authored] string gameName = "";
+    [Authored] string packageName = "";
+    [Authored] string version = "";
+    [Authored] int build = 0;
+    [Authored] string signingTeamID = "";
+
+    /// <summary>The loaded asset; loads the built-in resource "GameSetting" the first time, and again later while it is missing.</summary>
+    public static GameSetting? Instance
+    {
+        get
+        {
+            instance ??= BuiltInResources.Load<GameSetting>(ResourceName);
+            return instance;
+        }
+    }
+
+    public bool DevelopmentMode => developmentMode;
+    public string OrganizationName => orginizationName;
+    public string GameName => gameName;
+    public string PackageName => packageName;
+    public string Version => version;
+    public int Build => build;
+    public string SigningTeamId => signingTeamID;
+
+    /// <summary>Forgets the loaded asset so the next access loads again (tests, content reloads).</summary>
+    internal static void Forget() => instance = null;
+}

@@ -1,0 +1,4 @@
+namespace Wallgulp.Platform.Events;
+
+/// <summary>A shared bool value asset.</summary>
+public class BoolVariable : Variable<bool> { }

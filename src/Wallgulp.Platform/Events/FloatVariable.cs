@@ -1,0 +1,4 @@
+namespace Wallgulp.Platform.Events;
+
+/// <summary>A shared float value asset.</summary>
+public class FloatVariable : Variable<float> { }
