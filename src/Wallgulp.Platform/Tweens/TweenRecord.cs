@@ -107,15 +107,20 @@ internal sealed class TweenRecord
             case TweenKind.LocalScale: Node!.LocalScale = Lerp3(e); break;
             case TweenKind.Rotation: Node!.Rotation = Quaternion.Slerp(RotationFrom, RotationTo, e); break;
             case TweenKind.LocalRotation: Node!.LocalRotation = Quaternion.Slerp(RotationFrom, RotationTo, e); break;
-            case TweenKind.Tint: ColorTarget!.Color = Color.LerpUnclamped(ToColor(From), ToColor(To), e); break;
+            case TweenKind.Tint:
+            {
+                var v = Lerp4(e);
+                ColorTarget!.Color = new Color(v.X, v.Y, v.Z, v.W);
+                break;
+            }
             case TweenKind.Alpha:
             {
                 // Only alpha is animated: colour changes made meanwhile by others are kept.
                 var c = ColorTarget!.Color;
-                ColorTarget.Color = c with { A = From.X + (To.X - From.X) * e };
+                ColorTarget.Color = c with { A = Lerp4(e).X };
                 break;
             }
-            case TweenKind.Value: ValueSink!(From.X + (To.X - From.X) * e); break;
+            case TweenKind.Value: ValueSink!(Lerp4(e).X); break;
             case TweenKind.ShakePosition:
             {
                 var offset = SampleShake(e);
@@ -144,7 +149,14 @@ internal sealed class TweenRecord
         catch (Exception ex) { Log.Exception(ex, "tween completion"); }
     }
 
-    Vector3 Lerp3(float e) => new(From.X + (To.X - From.X) * e, From.Y + (To.Y - From.Y) * e, From.Z + (To.Z - From.Z) * e);
+    // Weighted sum rather than from + (to - from) * e, so e = 1 lands exactly on the target and e = 0 on the start.
+    Vector4 Lerp4(float e) => From * (1f - e) + To * e;
+
+    Vector3 Lerp3(float e)
+    {
+        var v = Lerp4(e);
+        return new Vector3(v.X, v.Y, v.Z);
+    }
 
     Vector3 SampleShake(float e)
     {
@@ -154,6 +166,4 @@ internal sealed class TweenRecord
         int segment = Math.Min((int)s, n - 1);
         return Vector3.Lerp(ShakePath[segment], ShakePath[segment + 1], s - segment);
     }
-
-    static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 }
