@@ -5,6 +5,10 @@ public sealed class GameClock
 {
     float _timeScale = 1f;
 
+    /// <summary>Slack when deciding whether a span of seconds has passed.</summary>
+    /// <remarks>Spans and frame lengths are floats: 0.3f is a little more than three frames of 0.1f, and must still end on the third.</remarks>
+    public const double TimeTolerance = 1e-5;
+
     /// <summary>Seconds of game time since the world started (real time × time scale).</summary>
     public double Time { get; internal set; }
 
@@ -47,6 +51,9 @@ public sealed class GameClock
 
     /// <summary>Fraction of a physics step that the accumulator holds after this frame's steps (for interpolation).</summary>
     public float PhysicsInterpolation { get; internal set; }
+
+    /// <summary>True while a frame runs; false between frames (start-up, tools and tests act there).</summary>
+    public bool InFrame { get; internal set; }
 
     internal double Accumulator;
 }

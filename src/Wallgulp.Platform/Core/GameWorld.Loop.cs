@@ -20,6 +20,7 @@ public sealed partial class GameWorld
         clock.FrameDeltaTime = scaled;
         clock.UnscaledTime += unscaled;
         clock.Time += scaled;
+        clock.InFrame = true;
 
         for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.BeginFrame());
 
@@ -38,6 +39,7 @@ public sealed partial class GameWorld
 
         RunEndOfFrame();
         for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.EndFrame());
+        clock.InFrame = false;
         clock.FrameCount++;
     }
 

@@ -131,7 +131,7 @@ public sealed partial class GameWorld
         {
             var (target, due) = _delayedDestroys[i];
             if (target.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
-            if (due <= Clock.Time + 1e-9) { _delayedDestroys.RemoveAt(i); Destroy(target); }
+            if (due <= Clock.Time + GameClock.TimeTolerance) { _delayedDestroys.RemoveAt(i); Destroy(target); }
         }
         // Destruction callbacks may queue more destruction: drain until empty.
         for (int i = 0; i < _componentDestroyQueue.Count; i++) Lifecycle.DestroyComponent(_componentDestroyQueue[i]);

@@ -23,6 +23,9 @@ public sealed class Routine
     internal WaitUntil? Condition;
     internal Routine? Awaited;
     internal long WaitBeganFrame;
+
+    /// <summary>The iterator was started again and runs on in a newer routine: this one's wait ends without effect.</summary>
+    internal bool Superseded;
 }
 
 internal enum WaitKind { NextFrame, Seconds, Condition, Routine }

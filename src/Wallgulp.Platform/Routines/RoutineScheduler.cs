@@ -32,6 +32,9 @@ public sealed class RoutineScheduler
             r.IsRunning = false;
             return r;
         }
+        // Starting a waiting iterator again drives it from here on; the old routine keeps only its wait.
+        for (int i = 0; i < _running.Count; i++)
+            if (ReferenceEquals(_running[i].Iterator, iterator)) _running[i].Superseded = true;
         Step(r);
         if (r.IsRunning) _running.Add(r);
         return r;
@@ -71,6 +74,7 @@ public sealed class RoutineScheduler
             if (!r.IsRunning) continue;
             // Every wait lasts at least until the frame after the one it began in.
             if (r.WaitBeganFrame >= frame || !Due(r, now)) continue;
+            if (r.Superseded) { Finish(r); continue; }
             Step(r);
         }
     }
@@ -80,7 +84,7 @@ public sealed class RoutineScheduler
         switch (r.Wait)
         {
             case WaitKind.NextFrame: return true;
-            case WaitKind.Seconds: return now + 1e-9 >= r.ResumeAt;
+            case WaitKind.Seconds: return now + GameClock.TimeTolerance >= r.ResumeAt;
             case WaitKind.Routine: return r.Awaited == null || !r.Awaited.IsRunning;
             case WaitKind.Condition:
                 try { return r.Condition!.Condition(); }
@@ -100,7 +104,9 @@ public sealed class RoutineScheduler
         }
         if (!r.IsRunning) return;   // stopped from inside its own step
         if (!more) { Finish(r); return; }
-        r.WaitBeganFrame = _world.Clock.FrameCount;
+        // Between frames (start-up, tests) the next frame is the current count, so count the wait as begun in the last one.
+        var clock = _world.Clock;
+        r.WaitBeganFrame = clock.InFrame ? clock.FrameCount : clock.FrameCount - 1;
         switch (r.Iterator.Current)
         {
             case null:

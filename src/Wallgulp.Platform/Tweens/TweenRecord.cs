@@ -79,7 +79,7 @@ internal sealed class TweenRecord
         Elapsed += delta;
         while (true)
         {
-            if (Duration > 0f && Elapsed < Duration - 1e-6)
+            if (Duration > 0f && Elapsed < Duration - Core.GameClock.TimeTolerance)
             {
                 Apply((float)(Elapsed / Duration));
                 return false;
