@@ -6,5 +6,6 @@ public static class BenchmarkCatalog
     public static List<Benchmark> All() => new()
     {
         EngineBenchmarks.FrameWithThousandComponents(),
+        EngineBenchmarks.RaiseToFifteenListeners(),
     };
 }
