@@ -1,30 +1,83 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Scenes;
 
-/// <summary>Delivers named no-argument messages to the components of an object.</summary>
+/// <summary>Delivers named messages, with no argument or one, to the components of an object.</summary>
+/// <remarks>
+/// The receiving operation of each component type is found once per message and argument type and compiled
+/// into a delegate, so delivering a message (an animation event every loop, say) allocates nothing.
+/// </remarks>
 internal static class MessageDispatcher
 {
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Cache = new();
+    const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    public static void Send(SceneObject target, string message)
+    static readonly ConcurrentDictionary<(Type Component, string Message, Type? Argument), Action<Component, object?>?> Cache = new();
+
+    public static void Send(SceneObject target, string message) => Send(target, message, null);
+
+    /// <summary>Calls <paramref name="message"/> on every live component of <paramref name="target"/> that has it.</summary>
+    /// <remarks>
+    /// With an argument, an operation taking one parameter that accepts it (or a numeric parameter it converts to)
+    /// is preferred; a parameterless operation of that name is the fallback. A null argument calls the parameterless one.
+    /// </remarks>
+    public static void Send(SceneObject target, string message, object? argument)
     {
         if (!target.IsAlive) return;
         bool received = false;
+        var argumentType = argument?.GetType();
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.Destroyed) continue;
-            var method = Cache.GetOrAdd((c.GetType(), message), static key =>
-                key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
-            if (method == null) continue;
+            var receiver = Cache.GetOrAdd((c.GetType(), message, argumentType), static key => Bind(key.Component, key.Message, key.Argument));
+            if (receiver == null) continue;
             received = true;
-            try { method.Invoke(c, null); }
-            catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, c.ToString()); }
+            try { receiver(c, argument); }
+            catch (Exception e) { Log.Exception(e, c.ToString()); }
         }
         if (!received) Log.Error($"Message '{message}' has no receiver on '{target.Node.Path}'.");
     }
+
+    static Action<Component, object?>? Bind(Type componentType, string message, Type? argumentType)
+    {
+        MethodInfo? withArgument = null, converting = null, plain = null;
+        foreach (var m in componentType.GetMethods(Instance))
+        {
+            if (m.Name != message || m.IsGenericMethodDefinition) continue;
+            var ps = m.GetParameters();
+            if (ps.Length == 0) { plain ??= m; continue; }
+            if (ps.Length != 1 || argumentType == null || ps[0].ParameterType.IsByRef) continue;
+            var p = ps[0].ParameterType;
+            if (p.IsAssignableFrom(argumentType)) withArgument ??= m;
+            else if (IsNumeric(p) && IsNumeric(argumentType)) converting ??= m;
+        }
+        var method = withArgument ?? converting ?? plain;
+        if (method == null) return null;
+
+        var component = Expression.Parameter(typeof(Component), "component");
+        var argument = Expression.Parameter(typeof(object), "argument");
+        var self = Expression.Convert(component, componentType);
+        Expression call;
+        if (method == plain)
+        {
+            call = Expression.Call(self, method);
+        }
+        else
+        {
+            var p = method.GetParameters()[0].ParameterType;
+            // Unbox to the argument's own type first, so 1.0 (double) reaches a float or int parameter.
+            Expression value = method == converting
+                ? Expression.Convert(Expression.Convert(argument, argumentType!), p)
+                : Expression.Convert(argument, p);
+            call = Expression.Call(self, method, value);
+        }
+        var body = Expression.Block(typeof(void), call);
+        return Expression.Lambda<Action<Component, object?>>(body, component, argument).Compile();
+    }
+
+    static bool IsNumeric(Type t) => Type.GetTypeCode(t) is >= TypeCode.SByte and <= TypeCode.Decimal && !t.IsEnum;
 }

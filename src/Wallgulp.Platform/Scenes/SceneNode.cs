@@ -28,6 +28,10 @@ public sealed class SceneNode
     public int ChildCount => _children.Count;
     public SceneNode GetChild(int index) => _children[index];
 
+    /// <summary>Bumped whenever any node is re-parented, reordered or detached, any object renamed, or a component added or removed.</summary>
+    /// <remarks>Lets things that find nodes by path (animator bindings) keep what they found until the hierarchy changes.</remarks>
+    internal static int HierarchyVersion;
+
     /// <summary>Bumped whenever this node's world pose may have changed; lets followers skip work.</summary>
     public int PoseVersion { get; private set; }
 
@@ -153,6 +157,7 @@ public sealed class SceneNode
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        HierarchyVersion++;
         Object.OnParentChanged();
 
         if (keepWorldPose)
@@ -188,6 +193,7 @@ public sealed class SceneNode
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        HierarchyVersion++;
     }
 
     /// <summary>Whether this node is <paramref name="other"/> or one of its descendants.</summary>
@@ -205,6 +211,7 @@ public sealed class SceneNode
     {
         _parent?._children.Remove(this);
         _parent = null;
+        HierarchyVersion++;
     }
 
     void MarkDirty()

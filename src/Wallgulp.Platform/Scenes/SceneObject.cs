@@ -7,6 +7,7 @@ public sealed class SceneObject
 {
     readonly List<Component> _components = new();
     bool _activeSelf = true;
+    string _name = "";
     int _layer;
 
     /// <summary>Creates an active root object in <paramref name="world"/>'s active scene.</summary>
@@ -26,7 +27,11 @@ public sealed class SceneObject
     public static SceneObject CreateTemplate(GameWorld world, string name) => new(world, name, null);
 
     public GameWorld World { get; }
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set { _name = value; SceneNode.HierarchyVersion++; }
+    }
     public string Tag { get; set; } = "Untagged";
     public SceneNode Node { get; }
 
@@ -85,11 +90,16 @@ public sealed class SceneObject
         component.Owner = this;
         component.Callbacks = ComponentCallbacks.For(component.GetType());
         _components.Add(component);
+        SceneNode.HierarchyVersion++;
         World.Lifecycle.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        _components.Remove(c);
+        SceneNode.HierarchyVersion++;
+    }
 
     /// <summary>The first live component of type <typeparamref name="T"/> on this object.</summary>
     public T? GetComponent<T>() where T : class
@@ -170,6 +180,9 @@ public sealed class SceneObject
 
     /// <summary>Calls the parameterless operation <paramref name="message"/> on every component that has one; logs an error when none has.</summary>
     public void SendMessage(string message) => MessageDispatcher.Send(this, message);
+
+    /// <summary>Calls the operation <paramref name="message"/> with <paramref name="argument"/> on every component that has it (a numeric argument converts to the parameter's number type; a parameterless operation of that name is the fallback).</summary>
+    public void SendMessage(string message, object? argument) => MessageDispatcher.Send(this, message, argument);
 
     public bool CompareTag(string tag) => Tag == tag;
 
