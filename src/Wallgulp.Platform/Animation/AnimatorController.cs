@@ -15,10 +15,10 @@ public sealed class AnimatorController : DataAsset
 
     CompiledController? _compiled;
 
-    internal CompiledController Compiled => _compiled ??= CompiledController.From(this);
+    internal CompiledController Compiled => _compiled ??= CompiledController.From(this, recompileClips: false);
 
-    /// <summary>Checks the controller and its clips; throws <see cref="InvalidDataException"/> naming the controller and the bad value.</summary>
-    public void Compile() => _compiled = CompiledController.From(this);
+    /// <summary>Checks the controller and compiles its clips again; throws <see cref="InvalidDataException"/> naming the controller and the bad value.</summary>
+    public void Compile() => _compiled = CompiledController.From(this, recompileClips: true);
 
     public override void OnLoaded() => Compile();
 }

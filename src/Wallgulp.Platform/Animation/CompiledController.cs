@@ -16,7 +16,7 @@ internal sealed class CompiledController
 
     public bool FirstReportOf(string parameter) => _reported.Add(parameter);
 
-    public static CompiledController From(AnimatorController controller)
+    public static CompiledController From(AnimatorController controller, bool recompileClips)
     {
         string name = string.IsNullOrEmpty(controller.AssetName) ? "(unnamed)" : controller.AssetName;
         string where = $"Animator controller '{name}'";
@@ -62,7 +62,11 @@ internal sealed class CompiledController
                 if (!stateIndex.TryAdd(s.name, si)) throw new InvalidDataException($"{lw}: state '{s.name}' is declared twice.");
                 if (!float.IsFinite(s.speed) || s.speed < 0) throw new InvalidDataException($"{lw}, state '{s.name}': speed {s.speed} must be 0 or more.");
                 CompiledClip? clip;
-                try { clip = s.clip?.Compiled; }
+                try
+                {
+                    if (recompileClips) s.clip?.Compile();
+                    clip = s.clip?.Compiled;
+                }
                 catch (InvalidDataException e) { throw new InvalidDataException($"{lw}, state '{s.name}': {e.Message}", e); }
                 var curveBindings = new int[clip?.Curves.Length ?? 0];
                 for (int ci = 0; ci < curveBindings.Length; ci++)

@@ -1,0 +1,18 @@
+using Wallgulp.Platform.Animation;
+using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Scenes;
+
+namespace Wallgulp.Tests.Animation;
+
+/// <summary>A colour target that counts how often it is written.</summary>
+public sealed class Tint : Component, IColorTarget
+{
+    Color _color = Color.White;
+    public int Writes;
+
+    public Color Color
+    {
+        get => _color;
+        set { _color = value; Writes++; }
+    }
+}
