@@ -7,5 +7,7 @@ public static class BenchmarkCatalog
     {
         EngineBenchmarks.FrameWithThousandComponents(),
         EngineBenchmarks.RaiseToFifteenListeners(),
+        AnimationBenchmarks.FiftyAnimators(),
+        AnimationBenchmarks.FiftyAnimatorsCrossfading(),
     };
 }
