@@ -3,6 +3,7 @@ using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Bench;
 

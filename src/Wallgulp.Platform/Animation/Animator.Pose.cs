@@ -3,6 +3,7 @@ using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
+using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Platform.Animation;
 

@@ -13,6 +13,6 @@ public enum ClipProperty
     /// <summary>The object's own active flag.</summary>
     Active,
 
-    /// <summary>The colour of the node's colour target (a renderer's material colour).</summary>
+    /// <summary>The colour of the node's first <see cref="Tweens.IColorTarget"/> (a renderer's material colour).</summary>
     Color,
 }

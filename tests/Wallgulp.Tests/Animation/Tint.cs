@@ -1,4 +1,4 @@
-using Wallgulp.Platform.Animation;
+using Wallgulp.Platform.Tweens;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
 
