@@ -3,6 +3,7 @@ using System.Numerics;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Game.Presentation;
 
@@ -158,6 +159,18 @@ public static class Utility
             case Axis.X: trans.LocalRotation = MathUtil.Euler((e.X + step) % 360f + offset.X, offset.Y, offset.Z); break;
             case Axis.Y: trans.LocalRotation = MathUtil.Euler(offset.X, (e.Y + step) % 360f + offset.Y, offset.Z); break;
             case Axis.Z: trans.LocalRotation = MathUtil.Euler(offset.X, offset.Y, (e.Z + step) % 360f); break;
+        }
+    }
+
+    /// <summary>Keeps the marker <paramref name="edgeRect"/> at the end of a bar filled to <paramref name="fillAmount"/>, <paramref name="endMargin"/> short of it.</summary>
+    /// <remarks>Uses the bar's size from the last UI layout; the marker's z goes to 0.</remarks>
+    public static void FollowAnchoredPosition(UiRect edgeRect, float fillAmount, UiRect fillAmountImage, float endMargin, Axis axis)
+    {
+        var p = edgeRect.Node.LocalPosition;
+        switch (axis)
+        {
+            case Axis.X: edgeRect.Node.LocalPosition = new Vector3(fillAmountImage.Width * fillAmount - endMargin, p.Y, 0f); break;
+            case Axis.Y: edgeRect.Node.LocalPosition = new Vector3(p.X, fillAmountImage.Height * fillAmount - endMargin, 0f); break;
         }
     }
 

@@ -4,6 +4,7 @@ using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.UI;
 using static Wallgulp.Game.Presentation.Utility;
 
 namespace Wallgulp.Tests.Presentation;
@@ -163,5 +164,21 @@ public class UtilityTests
         ObjectRotator(node, 100f, (Axis)7);
         ObjectRotator(node, 100f, (Axis)7, Vector3.One);
         Assert.Equal(before, node.LocalRotation);
+    }
+
+    [Fact]
+    public void FollowAnchoredPosition_keeps_a_marker_at_the_end_of_the_filled_part_of_a_bar()
+    {
+        var bar = _world.CreateObject("bar").AddComponent<UiRect>();
+        bar.LocalBox = new UiBox(0, 0, 200, 40);    // as the last layout left it
+        var marker = _world.CreateObject("marker").AddComponent<UiRect>();
+        marker.Node.LocalPosition = new Vector3(3, 7, 5);
+
+        FollowAnchoredPosition(marker, 0.25f, bar, 10f, Axis.X);
+        Assert.Equal(new Vector3(40, 7, 0), marker.Node.LocalPosition);
+        FollowAnchoredPosition(marker, 0.5f, bar, 2f, Axis.Y);
+        Assert.Equal(new Vector3(40, 18, 0), marker.Node.LocalPosition);
+        FollowAnchoredPosition(marker, 1f, bar, 0f, Axis.Z);
+        Assert.Equal(new Vector3(40, 18, 0), marker.Node.LocalPosition);
     }
 }
