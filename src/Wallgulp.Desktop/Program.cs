@@ -1,3 +1,4 @@
+using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
 
@@ -38,13 +39,31 @@ public static class Program
             return ExitNoDisplay;
         }
 
-        var world = new GameWorld();
-        world.NewScene(options.Scene ?? "Empty");
-        if (options.Headless)
+        try
         {
-            new HeadlessHost(world).Step(options.Frames ?? 0);
-            return ExitOk;
+            var world = LoadWorld(options);
+            if (options.Headless)
+            {
+                new HeadlessHost(world).Step(options.Frames ?? 0);
+                return ExitOk;
+            }
+            return WindowHost.Run(world, options);
         }
-        return WindowHost.Run(world, options);
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitContent;
+        }
+    }
+
+    /// <summary>Finds the content folder, builds the world with its project settings and loads the first scene.</summary>
+    static GameWorld LoadWorld(CommandLineOptions options)
+    {
+        var root = ContentFolderLocator.Find(options.ContentDirectory, AppContext.BaseDirectory, Environment.CurrentDirectory);
+        var library = ContentLibrary.Shared(root);
+        var world = new GameWorld(library.LoadProjectSettings(), options.Seed is int seed ? new RandomSource(seed) : null);
+        world.UseContent(library);
+        world.LoadSceneNow(options.Scene ?? library.BuildList[0]);
+        return world;
     }
 }

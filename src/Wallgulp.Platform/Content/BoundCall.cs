@@ -9,7 +9,7 @@ namespace Wallgulp.Platform.Content;
 [ContentRecord]
 public sealed class BoundCall
 {
-    /// <summary>The component or data asset whose method is called.</summary>
+    /// <summary>The component, scene object or data asset whose method is called.</summary>
     public object? target;
 
     /// <summary>Name of a public instance method of the target.</summary>
@@ -67,6 +67,7 @@ public sealed class BoundCall
     {
         null => false,
         Component c => c.IsAlive,
+        SceneObject o => o.IsAlive,
         _ => true,
     };
 

@@ -4,7 +4,7 @@ namespace Wallgulp.Platform.Content;
 /// <remarks>Derived types need a parameterless constructor; authored fields are bound by name.</remarks>
 public abstract class DataAsset
 {
-    /// <summary>The asset's name: its path under the content folder without the extension.</summary>
+    /// <summary>The asset's name: its file's path under the content folder without the extension, plus "/Name" for one of several assets in a file.</summary>
     public string AssetName { get; set; } = "";
 
     /// <summary>Runs once after the loader has set the authored fields.</summary>

@@ -1,0 +1,117 @@
+using Wallgulp.Platform.Content.Loading;
+using Wallgulp.Platform.Content.Syntax;
+using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Scenes;
+
+namespace Wallgulp.Platform.Content;
+
+/// <summary>Everything loaded from one content folder: the build list, project settings, data assets, resources, and the scenes and templates built from it.</summary>
+/// <remarks>
+/// Layout: <c>build.list</c> (scene names, one a line, the first loaded at start), <c>project.asset</c>,
+/// <c>scenes/NAME.scene</c>, <c>templates/NAME.template</c>, <c>assets/NAME.asset</c>,
+/// <c>builtin/NAME.asset</c> (resources the code loads by name) and one folder per resource kind.
+/// Data assets and resources are loaded once and shared by every scene and world that uses this library;
+/// scenes and templates are read afresh for each build, so an edited level shows on the next load.
+/// Use <see cref="Shared"/> for the process-wide library of a folder, or a new instance for a fresh one (tests).
+/// </remarks>
+public sealed partial class ContentLibrary
+{
+    public const string BuildListFile = "build.list";
+    public const string ProjectSettingsFile = "project.asset";
+
+    static readonly Dictionary<string, ContentLibrary> SharedLibraries = new(StringComparer.Ordinal);
+
+    readonly object _gate = new();
+    IReadOnlyList<string>? _buildList;
+
+    /// <summary>A fresh library for <paramref name="directory"/>, with nothing loaded yet.</summary>
+    /// <param name="types">The types content files may name; the project's assemblies by default.</param>
+    public ContentLibrary(string directory, ContentTypes? types = null)
+    {
+        Root = new ContentRoot(directory);
+        Types = types ?? ContentTypes.Default;
+    }
+
+    /// <summary>The library of <paramref name="directory"/> shared by the whole process: its data assets load once.</summary>
+    public static ContentLibrary Shared(string directory)
+    {
+        var root = new ContentRoot(directory);
+        lock (SharedLibraries)
+        {
+            if (!SharedLibraries.TryGetValue(root.Directory, out var library))
+                SharedLibraries[root.Directory] = library = new ContentLibrary(root.Directory);
+            return library;
+        }
+    }
+
+    public ContentRoot Root { get; }
+    public ContentTypes Types { get; }
+
+    internal static string SceneFile(string sceneName) => $"scenes/{sceneName}.scene";
+    internal static string TemplateFile(string name) => $"templates/{name}.template";
+
+    /// <summary>Scene names from <c>build.list</c>, read once; index 0 is the scene the game starts with.</summary>
+    public IReadOnlyList<string> BuildList
+    {
+        get
+        {
+            lock (_gate) return _buildList ??= ReadBuildList();
+        }
+    }
+
+    IReadOnlyList<string> ReadBuildList()
+    {
+        if (!Root.FileExists(BuildListFile)) throw new ContentException(BuildListFile, 0, "", "file not found: it lists the scenes, one name a line, the first one loaded at start");
+        var text = Root.ReadText(BuildListFile);
+        var names = new List<string>();
+        var errors = new ErrorList();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#') || line.StartsWith("//", StringComparison.Ordinal)) continue;
+            if (line.Length >= 2 && line[0] == '"' && line[^1] == '"') line = line[1..^1];
+            var file = SceneFile(line);
+            if (!ContentRoot.IsWellFormed(file, out var problem)) errors.Add(BuildListFile, i + 1, "", $"scene \"{line}\": {problem}");
+            else if (names.Contains(line)) errors.Add(BuildListFile, i + 1, "", $"scene \"{line}\" is listed twice");
+            else if (!Root.FileExists(file)) errors.Add(BuildListFile, i + 1, "", $"scene \"{line}\" has no file {file}");
+            else names.Add(line);
+        }
+        if (!errors.Any && names.Count == 0) errors.Add(BuildListFile, 0, "", "the build list names no scene");
+        errors.ThrowIfAny();
+        return names;
+    }
+
+    /// <summary>The project settings from <c>project.asset</c> (a <see cref="ProjectSettings"/> block), or the defaults when there is no such file.</summary>
+    public ProjectSettings LoadProjectSettings()
+    {
+        if (!Root.FileExists(ProjectSettingsFile)) return new ProjectSettings();
+        var asset = LoadAssetFile(ProjectSettingsFile, null, "project");
+        return asset as ProjectSettings
+               ?? throw new ContentException(ProjectSettingsFile, 1, "", $"the project settings file holds a {asset.GetType().Name}, not ProjectSettings");
+    }
+
+    /// <summary>Builds scene <paramref name="sceneName"/> (<c>scenes/NAME.scene</c>) into objects held outside every scene, for the world to adopt.</summary>
+    /// <exception cref="ContentException">Any problem in the scene or what it names; nothing is built then.</exception>
+    public IReadOnlyList<SceneObject> BuildScene(GameWorld world, string sceneName)
+    {
+        lock (_gate) return new SceneBuild(world, this).BuildScene(sceneName);
+    }
+
+    /// <summary>Reads template <paramref name="name"/> (<c>templates/NAME.template</c>) into a root object held aside; copy it with <see cref="GameWorld.Instantiate(SceneObject, System.Numerics.Vector3?, System.Numerics.Quaternion?, SceneNode?)"/>.</summary>
+    public SceneObject LoadTemplate(GameWorld world, string name)
+    {
+        lock (_gate) return new SceneBuild(world, this).BuildTemplate(name);
+    }
+
+    /// <summary>Reads and parses a file; problems go to <paramref name="errors"/> and the result is null.</summary>
+    internal ContentDocument? ReadDocument(string file, ErrorList errors)
+    {
+        try { return ContentDocument.Parse(file, Root.ReadText(file)); }
+        catch (ContentException e)
+        {
+            errors.Add(e);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using Wallgulp.Platform.Content.Syntax;
+using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Scenes;
+
+namespace Wallgulp.Platform.Content.Loading;
+
+/// <summary>One build of a scene (or of a template asked for by code): the world, the templates read so far and every problem found.</summary>
+/// <remarks>
+/// Objects are made as templates held outside every scene; nothing enters the world here. A template that a
+/// scene copies (<c>object "x" from "name"</c>) is read in full first; a template that a field merely refers
+/// to is read after the file that names it, so templates may refer to each other and to themselves.
+/// </remarks>
+internal sealed class SceneBuild
+{
+    const int MaxTemplateNesting = 32;
+
+    readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
+    readonly List<Action> _later = new();
+    int _nesting;
+
+    public SceneBuild(GameWorld world, ContentLibrary library)
+    {
+        World = world;
+        Library = library;
+    }
+
+    public GameWorld World { get; }
+    public ContentLibrary Library { get; }
+    public ErrorList Errors { get; } = new();
+
+    sealed class TemplateEntry
+    {
+        public SceneObject? Root;
+        public bool Reading;
+        public bool Failed;
+    }
+
+    /// <summary>Reads scene <paramref name="sceneName"/> and everything it names; throws a <see cref="ContentException"/> listing every problem.</summary>
+    public IReadOnlyList<SceneObject> BuildScene(string sceneName)
+    {
+        var file = ContentLibrary.SceneFile(sceneName);
+        if (!ContentRoot.IsWellFormed(file, out var problem)) throw new ContentException("scenes", 0, "", $"scene \"{sceneName}\": {problem}");
+        if (!Library.Root.FileExists(file)) throw new ContentException(file, 0, "", $"no scene \"{sceneName}\" (there is no file {file})");
+        var document = Library.ReadDocument(file, Errors);
+        IReadOnlyList<SceneObject> roots = Array.Empty<SceneObject>();
+        if (document != null) roots = ObjectReader.Read(this, document, onRoot: null).Roots;
+        RunLater();
+        Errors.ThrowIfAny();
+        return roots;
+    }
+
+    /// <summary>Reads template <paramref name="name"/> for code that copies it; throws on problems.</summary>
+    public SceneObject BuildTemplate(string name)
+    {
+        var root = LoadTemplate(name, null, null, "", forCopy: true);
+        RunLater();
+        Errors.ThrowIfAny();
+        return root ?? throw new ContentException(ContentLibrary.TemplateFile(name), 0, "", "the template could not be read");
+    }
+
+    /// <summary>Runs <paramref name="action"/> once the current file and the templates it copies are read.</summary>
+    public void Later(Action action) => _later.Add(action);
+
+    void RunLater()
+    {
+        for (int i = 0; i < _later.Count; i++) _later[i]();
+        _later.Clear();
+    }
+
+    /// <summary>The root of template <paramref name="name"/>, read on first use; null when it cannot be read (the problem is reported).</summary>
+    /// <param name="forCopy">The caller copies the template now, so it must be complete (and cannot be the one being read).</param>
+    public SceneObject? LoadTemplate(string name, BindScope? from, ValueNode? at, string path, bool forCopy)
+    {
+        if (_templates.TryGetValue(name, out var entry))
+        {
+            if (entry.Reading && forCopy)
+            {
+                Report(from, at, path, $"template \"{name}\" includes itself");
+                return null;
+            }
+            return entry.Failed ? null : entry.Root;
+        }
+        var file = ContentLibrary.TemplateFile(name);
+        if (!ContentRoot.IsWellFormed(file, out var problem)) { Report(from, at, path, $"template \"{name}\": {problem}"); return null; }
+        if (!Library.Root.TryResolve(file, out _, out problem)) { Report(from, at, path, $"template \"{name}\": {problem}"); return null; }
+        if (!Library.Root.FileExists(file)) { Report(from, at, path, $"no template \"{name}\" (there is no file {file})"); return null; }
+        if (_nesting >= MaxTemplateNesting) { Report(from, at, path, $"templates copy each other more than {MaxTemplateNesting} deep"); return null; }
+
+        entry = new TemplateEntry { Reading = true };
+        _templates[name] = entry;
+        int errorsBefore = Errors.Count;
+        _nesting++;
+        try
+        {
+            var document = Library.ReadDocument(file, Errors);
+            if (document != null)
+            {
+                if (document.Roots.Count != 1 || !document.Roots[0].First.IsName("object"))
+                {
+                    Errors.Add(file, document.Roots.Count > 1 ? document.Roots[1].Number : 1, "", "a template file holds exactly one top-level object");
+                }
+                else
+                {
+                    var objects = ObjectReader.Read(this, document, root => entry.Root = root);
+                    if (objects.Roots.Count == 1) entry.Root = objects.Roots[0];
+                }
+            }
+        }
+        finally
+        {
+            _nesting--;
+            entry.Reading = false;
+        }
+        entry.Failed = entry.Root == null || Errors.Count > errorsBefore;
+        return entry.Failed ? null : entry.Root;
+    }
+
+    void Report(BindScope? from, ValueNode? at, string path, string message)
+    {
+        if (from != null && at != null) from.Error(at, path, message);
+        else Errors.Add("templates", 0, path, message);
+    }
+}
