@@ -22,7 +22,8 @@ public sealed partial class GameWorld
         clock.Time += scaled;
         clock.InFrame = true;
 
-        for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.BeginFrame());
+        var systems = _systemWalk;
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], static s => s.BeginFrame());
 
         Lifecycle.RunPendingFirstFrames();
         RunPhysicsSteps(scaled);
@@ -30,15 +31,17 @@ public sealed partial class GameWorld
         Lifecycle.RunPendingFirstFrames();
         Lifecycle.RunFrame();
         Routines.Advance();
-        for (int i = 0; i < _systems.Count; i++)
+        systems = _systemWalk;
+        for (int i = 0; i < systems.Length; i++)
         {
-            try { _systems[i].AdvanceFrame(scaled); }
-            catch (Exception e) { Log.Exception(e, _systems[i].GetType().Name); }
+            try { systems[i].AdvanceFrame(scaled); }
+            catch (Exception e) { Log.Exception(e, systems[i].GetType().Name); }
         }
         Lifecycle.RunAfterFrame();
 
         RunEndOfFrame();
-        for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.EndFrame());
+        systems = _systemWalk;
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], static s => s.EndFrame());
         clock.InFrame = false;
         clock.FrameCount++;
     }
@@ -62,10 +65,11 @@ public sealed partial class GameWorld
             try
             {
                 Lifecycle.RunPhysicsStep();
-                for (int i = 0; i < _systems.Count; i++)
+                var systems = _systemWalk;
+                for (int i = 0; i < systems.Length; i++)
                 {
-                    try { _systems[i].PhysicsStep(step); }
-                    catch (Exception e) { Log.Exception(e, _systems[i].GetType().Name); }
+                    try { systems[i].PhysicsStep(step); }
+                    catch (Exception e) { Log.Exception(e, systems[i].GetType().Name); }
                 }
             }
             finally { clock.InPhysicsStep = false; }

@@ -160,7 +160,7 @@ public sealed partial class GameWorld
             foreach (var r in roots)
                 if (!r.IsDestroyed) Lifecycle.DestroyTree(r);
             scene.IsLoaded = false;
-            foreach (var s in _systems)
+            foreach (var s in _systemWalk)
             {
                 try { s.SceneUnloaded(scene); }
                 catch (Exception e) { Log.Exception(e, s.GetType().Name); }

@@ -12,6 +12,9 @@ namespace Wallgulp.Platform.Core;
 public sealed partial class GameWorld
 {
     readonly List<IWorldSystem> _systems = new();
+    // What the stages walk: replaced (never changed) when a system is added, so a system added during a
+    // stage (a lazily created one, say) neither shifts nor breaks that walk and joins at the next stage.
+    IWorldSystem[] _systemWalk = Array.Empty<IWorldSystem>();
     readonly List<Scene> _loadedScenes = new();
 
     public GameWorld(ProjectSettings? settings = null, RandomSource? random = null)
@@ -58,6 +61,7 @@ public sealed partial class GameWorld
         int i = 0;
         while (i < _systems.Count && _systems[i].Order <= system.Order) i++;
         _systems.Insert(i, system);
+        _systemWalk = _systems.ToArray();
         return system;
     }
 

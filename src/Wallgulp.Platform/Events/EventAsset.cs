@@ -40,9 +40,9 @@ public abstract class EventAsset : DataAsset
 
     /// <summary>Calls the parameterless listeners, newest first.</summary>
     protected void NotifyParameterlessListeners() =>
-        _listeners.WalkNewestFirst(static (l, _) => l.OnEventRaised(), 0, AssetName);
+        _listeners.WalkNewestFirst(static (l, _) => l.OnEventRaised(), 0, this);
 
     /// <summary>Calls the parameterless callbacks added from code, newest first.</summary>
     protected void NotifyParameterlessCallbacks() =>
-        _callbacks.WalkNewestFirst(static (c, _) => c(), 0, AssetName);
+        _callbacks.WalkNewestFirst(static (c, _) => c(), 0, this);
 }

@@ -44,9 +44,9 @@ public class GameEvent<T> : EventAsset
     /// <remarks>A handler that throws is logged and the raise goes on with the next one.</remarks>
     public void Raise(T value)
     {
-        _listeners.WalkNewestFirst(static (l, v) => l.OnEventRaised(v), value, AssetName);
+        _listeners.WalkNewestFirst(static (l, v) => l.OnEventRaised(v), value, this);
         NotifyParameterlessListeners();
-        _callbacks.WalkNewestFirst(static (c, v) => c(v), value, AssetName);
+        _callbacks.WalkNewestFirst(static (c, v) => c(v), value, this);
         NotifyParameterlessCallbacks();
     }
 }

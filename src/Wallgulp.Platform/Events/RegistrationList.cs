@@ -33,8 +33,8 @@ internal sealed class RegistrationList<T> where T : class
 
     public bool Contains(T item) => _items.Contains(item);
 
-    /// <summary>Calls <paramref name="call"/> for every registration, newest first; a throwing call is logged and the walk goes on.</summary>
-    public void WalkNewestFirst<TArg>(Action<T, TArg> call, TArg arg, string source)
+    /// <summary>Calls <paramref name="call"/> for every registration, newest first; a throwing call is logged under <paramref name="source"/> and the walk goes on.</summary>
+    public void WalkNewestFirst<TArg>(Action<T, TArg> call, TArg arg, object source)
     {
         int count = _items.Count;
         if (count == 0) return;
@@ -49,7 +49,7 @@ internal sealed class RegistrationList<T> where T : class
                 // Only a removal since the walk began can make a snapshot entry stale.
                 if (_removals != removalsAtStart && !_items.Contains(item)) continue;
                 try { call(item, arg); }
-                catch (Exception e) { Log.Exception(e, source); }
+                catch (Exception e) { Log.Exception(e, source.ToString() ?? "event"); }
             }
         }
         finally

@@ -1,0 +1,49 @@
+using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Scenes;
+
+namespace Wallgulp.Tests.Engine;
+
+public class WorldSystemTests
+{
+    /// <summary>Records its stage calls; on its first frame stage it adds another system, as lazily created ones are.</summary>
+    sealed class Recording(int order, List<string> journal, Action? onFirstAdvance = null) : IWorldSystem
+    {
+        bool _advanced;
+        public int Order => order;
+        public void BeginFrame() => journal.Add($"{order}.begin");
+        public void PhysicsStep(float stepSeconds) => journal.Add($"{order}.step");
+        public void EndFrame() => journal.Add($"{order}.end");
+        public void SceneUnloaded(Scene scene) { journal.Add($"{order}.unloaded"); onFirstAdvance?.Invoke(); onFirstAdvance = null; }
+
+        public void AdvanceFrame(float frameSeconds)
+        {
+            journal.Add($"{order}.advance");
+            if (_advanced) return;
+            _advanced = true;
+            onFirstAdvance?.Invoke();
+            onFirstAdvance = null;
+        }
+    }
+
+    [Fact]
+    public void Systems_run_by_order_and_one_added_during_a_stage_first_runs_at_the_next_stage()
+    {
+        var world = new GameWorld();
+        var journal = new List<string>();
+        world.AddSystem(new Recording(300, journal, () => world.AddSystem(new Recording(200, journal))));
+        world.AddSystem(new Recording(100, journal));
+        world.Tick(0.02f);
+        Assert.Equal(new[] { "100.begin", "300.begin", "100.step", "300.step", "100.advance", "300.advance", "100.end", "200.end", "300.end" }, journal);
+    }
+
+    [Fact]
+    public void A_system_added_while_a_scene_unloads_does_not_break_the_unload()
+    {
+        var world = new GameWorld();
+        var journal = new List<string>();
+        world.AddSystem(new Recording(300, journal, () => world.AddSystem(new Recording(200, journal))));
+        world.NewScene("next");
+        world.NewScene("again");
+        Assert.Equal(new[] { "300.unloaded", "200.unloaded", "300.unloaded" }, journal);
+    }
+}
