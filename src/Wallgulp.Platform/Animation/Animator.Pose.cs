@@ -17,7 +17,6 @@ public sealed partial class Animator
     bool[] _reportedMissing = Array.Empty<bool>();
     long _writeSerial;
     int _boundVersion = -1;
-    SceneNode? _boundRoot;
 
     void ResetBindings()
     {
@@ -63,7 +62,6 @@ public sealed partial class Animator
             }
         }
         _boundVersion = SceneNode.HierarchyVersion;
-        _boundRoot = Node;
     }
 
     SceneNode? Resolve(string[] names)
@@ -89,7 +87,7 @@ public sealed partial class Animator
     {
         var compiled = _compiled!;
         if (compiled.Bindings.Length == 0) return;
-        if (_boundVersion != SceneNode.HierarchyVersion || _boundRoot != Node) Bind();
+        if (_boundVersion != SceneNode.HierarchyVersion) Bind();
         long frameStart = _writeSerial;
         for (int li = 0; li < _layers.Length; li++)
         {

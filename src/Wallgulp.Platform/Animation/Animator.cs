@@ -98,7 +98,7 @@ public sealed partial class Animator : Component
     /// <summary>The state layer <paramref name="layer"/> is in, with its normalised time (whole passes plus the fraction of the current one).</summary>
     public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
     {
-        if (!Ready() || (uint)layer >= (uint)_layers.Length) return default;
+        if (!Ready() || (uint)layer >= (uint)_layers.Length) return new AnimatorStateInfo("", 0, 0, false);
         var p = _layers[layer];
         var s = _compiled!.Layers[layer].States[p.State];
         return new AnimatorStateInfo(s.Name, (float)(p.Time / s.Length), s.Length, s.Loop);
