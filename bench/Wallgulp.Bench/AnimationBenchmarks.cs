@@ -38,7 +38,7 @@ public static class AnimationBenchmarks
                 keys = { new ClipKey { time = 0, color = Color.White }, new ClipKey { time = length / 2, color = Color.Red }, new ClipKey { time = length, color = Color.White } },
             },
         },
-        events = { new ClipEvent { time = length, operation = "Step" }, new ClipEvent { time = length / 2, operation = "Step", argument = 2.0 } },
+        events = { new ClipEvent { time = length, operation = "Step" }, new ClipEvent { time = length / 2, operation = "Step", number = 2 } },
     };
 
     static ClipCurve Curve(string path, ClipProperty property, Vector3 from, Vector3 to) => new()

@@ -161,7 +161,7 @@ public sealed partial class Animator
         {
             for (int i = 0; i < events.Length; i++)
             {
-                double e = events[i].time;
+                double e = events[i].Time;
                 if ((e > t0 || (inclusiveStart && e == t0)) && e <= t1) _pending.Add(new PendingClipEvent(events[i], p, p.PlaySerial));
             }
             return;
@@ -173,7 +173,7 @@ public sealed partial class Animator
             double start = k * length;
             for (int i = 0; i < events.Length; i++)
             {
-                double e = start + events[i].time;
+                double e = start + events[i].Time;
                 if ((e > t0 || (inclusiveStart && e == t0)) && e <= t1) _pending.Add(new PendingClipEvent(events[i], p, p.PlaySerial));
             }
         }
@@ -191,8 +191,7 @@ public sealed partial class Animator
                 var e = _pending[i];
                 if (e.Layer.PlaySerial != e.PlaySerial || !ReferenceEquals(_source, controller)) continue;
                 var ev = e.Event;
-                if (ev.argument == null) Owner.SendMessage(ev.operation);
-                else Owner.SendMessage(ev.operation, ev.argument);
+                Owner.SendMessage(ev.Operation, ev.Argument);
             }
         }
         finally { _pending.Clear(); }

@@ -3,7 +3,11 @@ using Wallgulp.Platform.Content;
 namespace Wallgulp.Platform.Animation;
 
 /// <summary>A call at a time of a clip: the named operation runs on every component of the animator's object that has it.</summary>
-/// <remarks>An event at the clip's length is an end-of-clip call: it runs once each time a pass reaches the end.</remarks>
+/// <remarks>
+/// An event at the clip's length is an end-of-clip call: it runs once each time a pass reaches the end.
+/// With <see cref="number"/> or <see cref="text"/> set, an operation taking one argument of that kind (or any
+/// number type, for a number) is preferred; a parameterless operation of the name is the fallback.
+/// </remarks>
 [ContentRecord]
 public sealed class ClipEvent
 {
@@ -13,6 +17,9 @@ public sealed class ClipEvent
     /// <summary>Name of the operation called.</summary>
     public string operation = "";
 
-    /// <summary>Optional constant passed to the operation; null calls it without an argument.</summary>
-    public object? argument;
+    /// <summary>A constant number passed to the operation.</summary>
+    public float? number;
+
+    /// <summary>A constant text passed to the operation.</summary>
+    public string? text;
 }

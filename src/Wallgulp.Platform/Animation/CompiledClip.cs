@@ -7,7 +7,7 @@ internal sealed class CompiledClip
     public required float Length { get; init; }
     public required bool Loop { get; init; }
     public required CompiledCurve[] Curves { get; init; }
-    public required ClipEvent[] Events { get; init; }
+    public required CompiledClipEvent[] Events { get; init; }
 
     public static CompiledClip From(AnimationClip clip)
     {
@@ -32,17 +32,19 @@ internal sealed class CompiledClip
         for (int i = 0; i < curves.Count; i++)
             packed[i] = CompiledCurve.From(curves[i], length, $"{where}, curve {i}");
 
-        var sorted = new ClipEvent[events.Count];
+        var sorted = new CompiledClipEvent[events.Count];
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i] ?? throw new InvalidDataException($"{where}, event {i}: empty entry.");
             if (string.IsNullOrWhiteSpace(e.operation)) throw new InvalidDataException($"{where}, event {i}: names no operation.");
             if (!float.IsFinite(e.time) || e.time < 0 || e.time > length)
                 throw new InvalidDataException($"{where}, event {i} ('{e.operation}'): time {e.time} is outside 0..{length}.");
-            sorted[i] = e;
+            if (e.number.HasValue && e.text != null) throw new InvalidDataException($"{where}, event {i} ('{e.operation}'): give a number or a text, not both.");
+            if (e.number.HasValue && !float.IsFinite(e.number.Value)) throw new InvalidDataException($"{where}, event {i} ('{e.operation}'): number {e.number} is not finite.");
+            sorted[i] = new CompiledClipEvent(e.time, e.operation, e.number.HasValue ? e.number.Value : e.text);
         }
         // A stable sort keeps authored order for events at the same time.
-        var ordered = sorted.Select((e, i) => (e, i)).OrderBy(p => p.e.time).ThenBy(p => p.i).Select(p => p.e).ToArray();
+        var ordered = sorted.Select((e, i) => (e, i)).OrderBy(p => p.e.Time).ThenBy(p => p.i).Select(p => p.e).ToArray();
 
         return new CompiledClip { Name = name, Length = length, Loop = clip.loop, Curves = packed, Events = ordered };
     }

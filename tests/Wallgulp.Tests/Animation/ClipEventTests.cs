@@ -73,8 +73,8 @@ public class ClipEventTests : AnimationFixture
     public void A_call_may_pass_a_constant_and_a_state_entered_by_transition_fires_its_start_events()
     {
         var clip = Clip(0.3f, false);
-        clip.events.Add(new ClipEvent { time = 0f, operation = "Count", argument = 3.0 });   // numbers from content files arrive as doubles
-        clip.events.Add(new ClipEvent { time = 0.3f, operation = "Say", argument = "done" });
+        clip.events.Add(new ClipEvent { time = 0f, operation = "Count", number = 3 });   // a float constant reaching an int parameter
+        clip.events.Add(new ClipEvent { time = 0.3f, operation = "Say", text = "done" });
         var (a, r) = Rig(Controller(new[] { Trigger("go") }, new[] { State("idle", null, To("main", When("go"))), State("main", clip) }));
         Host.Step();
         a.SetTrigger("go");

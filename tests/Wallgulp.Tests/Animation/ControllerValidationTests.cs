@@ -41,6 +41,7 @@ public class ControllerValidationTests : AnimationFixture
         { "no keys", c => c.layers[0].states[1].clip!.curves.Add(new ClipCurve { path = "Door" }), "('Door' LocalPosition): has no keys" },
         { "event time", c => c.layers[0].states[1].clip!.events.Add(new ClipEvent { time = 1.5f, operation = "Opened" }), "event 0 ('Opened'): time 1.5 is outside 0..1" },
         { "event name", c => c.layers[0].states[1].clip!.events.Add(new ClipEvent { time = 1f }), "event 0: names no operation" },
+        { "event argument", c => c.layers[0].states[1].clip!.events.Add(new ClipEvent { time = 1f, operation = "Opened", number = 1, text = "a" }), "event 0 ('Opened'): give a number or a text, not both" },
     };
 
     [Theory]
