@@ -102,6 +102,9 @@ public sealed class Slider : UiControl
 
     protected internal override void OnEnabled() => Set(value, notify: false);
 
+    // After a drag, the arrows keep adjusting the same slider.
+    protected internal override bool FocusOnPress => true;
+
     protected internal override void OnPress(in Touch touch) => FollowPointer(touch);
     protected internal override void OnHold(in Touch touch) => FollowPointer(touch);
 
