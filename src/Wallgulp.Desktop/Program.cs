@@ -63,7 +63,8 @@ public static class Program
         var library = ContentLibrary.Shared(root);
         var world = new GameWorld(library.LoadProjectSettings(), options.Seed is int seed ? new RandomSource(seed) : null);
         world.UseContent(library);
-        world.LoadSceneNow(options.Scene ?? library.BuildList[0]);
+        if (options.Scene == Ui.UiShowcase.SceneName) Ui.UiShowcase.Build(world);
+        else world.LoadSceneNow(options.Scene ?? library.BuildList[0]);
         return world;
     }
 }

@@ -1,4 +1,7 @@
 using Raylib_cs;
+using Wallgulp.Desktop.Audio;
+using Wallgulp.Desktop.Input;
+using Wallgulp.Desktop.Ui;
 using Wallgulp.Platform.Core;
 using static Raylib_cs.Raylib;
 
@@ -14,16 +17,30 @@ internal static class WindowHost
         InitWindow(540, 960, "Wallgulp");
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
-        long frames = 0;
-        while (!WindowShouldClose() && (options.Frames == null || frames < options.Frames))
+        world.Input.Backend = new RaylibInputBackend();
+        var audio = RaylibAudioBackend.Open();
+        world.Audio.Backend = audio;
+        var ui = new UiRenderer(UiFont.Load());
+        try
         {
-            world.Tick(GetFrameTime());
-            BeginDrawing();
-            ClearBackground(new Color(40, 44, 52, 255));
-            EndDrawing();
-            frames++;
+            long frames = 0;
+            while (!WindowShouldClose() && (options.Frames == null || frames < options.Frames))
+            {
+                world.Tick(GetFrameTime());
+                BeginDrawing();
+                ClearBackground(new Color(40, 44, 52, 255));
+                ui.Draw(world.Ui);
+                EndDrawing();
+                frames++;
+            }
         }
-        CloseWindow();
+        finally
+        {
+            // GPU resources go before the window that owns their context.
+            ui.Dispose();
+            audio.Dispose();
+            CloseWindow();
+        }
         return Program.ExitOk;
     }
 }

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Wallgulp.Platform.Services;
+using static Raylib_cs.Raylib;
+
+namespace Wallgulp.Desktop.Ui;
+
+/// <summary>The UI's font: the system's sans-serif face found through fontconfig, else raylib's built-in font.</summary>
+internal sealed class UiFont : IDisposable
+{
+    /// <summary>Glyphs are rasterised at this height and scaled (with mipmaps) to the drawn size.</summary>
+    const int BaseSize = 64;
+
+    // ASCII, Latin-1 and a few symbols that menus like.
+    static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+        .Concat("–—‘’“”…•←↑→↓✓★€".Select(c => (int)c)).Distinct().ToArray();
+
+    readonly bool _owned;
+
+    UiFont(Font font, bool owned, string source)
+    {
+        Font = font;
+        _owned = owned;
+        Source = source;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>The font file, or "built-in".</summary>
+    public string Source { get; }
+
+    public bool IsBuiltIn => !_owned;
+
+    /// <summary>Extra space between glyphs for a given size.</summary>
+    public float Spacing(float size) => _owned ? size * 0.02f : size / 10f;
+
+    /// <summary>Loads the sans font; needs the window (and its GL context) to exist.</summary>
+    public static UiFont Load()
+    {
+        var path = FindSansFont();
+        if (path != null)
+        {
+            var font = LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
+            if (IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount > 0)
+            {
+                var texture = font.Texture;
+                GenTextureMipmaps(ref texture);
+                SetTextureFilter(texture, TextureFilter.Trilinear);
+                font.Texture = texture;
+                return new UiFont(font, owned: true, path);
+            }
+            Log.Warning($"The font '{path}' could not be loaded; using the built-in font.");
+        }
+        return new UiFont(GetFontDefault(), owned: false, "built-in");
+    }
+
+    /// <summary>The file fontconfig picks for "sans", if fontconfig is there and answers in time.</summary>
+    static string? FindSansFont()
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", "sans" })
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(start);
+            if (p == null) return null;
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(2000))
+            {
+                p.Kill();
+                return null;
+            }
+            var file = output.Result.Trim();
+            bool usable = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            return usable && File.Exists(file) ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;   // no fontconfig on this machine
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_owned) UnloadFont(Font);
+    }
+}

@@ -1,0 +1,52 @@
+using Wallgulp.Platform.Core;
+
+namespace Wallgulp.Platform.Audio;
+
+/// <summary>The world's sound: the master (listener) volume and playing clips, through a device backend that is silent by default.</summary>
+public sealed class AudioSystem : IWorldSystem
+{
+    IAudioBackend _backend = new SilentAudioBackend();
+    float _masterVolume = 1f;
+
+    public AudioSystem(GameWorld world) => World = world;
+
+    public GameWorld World { get; }
+    public int Order => SystemOrder.Audio;
+
+    /// <summary>Where sound goes; setting it applies the current master volume to the new device.</summary>
+    public IAudioBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            _backend = value ?? new SilentAudioBackend();
+            _backend.SetMasterVolume(_masterVolume);
+        }
+    }
+
+    /// <summary>Whether a sound device is playing; false in headless runs and on machines without one.</summary>
+    public bool IsDeviceAvailable => _backend.IsAvailable;
+
+    /// <summary>The listener's volume, 0 (mute) to 1; starts at 1 in every process. Values outside are clamped, NaN is ignored.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            _masterVolume = Math.Clamp(value, 0f, 1f);
+            _backend.SetMasterVolume(_masterVolume);
+        }
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once; a missing clip plays nothing.</summary>
+    public void Play(SoundClip? clip, float volume = 1f, float pitch = 1f)
+    {
+        if (clip == null || clip.SampleCount == 0) return;
+        float v = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+        float p = float.IsFinite(pitch) && pitch > 0 ? Math.Clamp(pitch, 0.05f, 20f) : 1f;
+        _backend.Play(clip, v, p);
+    }
+
+    public void StopAll() => _backend.StopAll();
+}

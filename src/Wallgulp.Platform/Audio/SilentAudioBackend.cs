@@ -1,0 +1,28 @@
+namespace Wallgulp.Platform.Audio;
+
+/// <summary>The headless audio device: plays nothing and remembers what it was asked to play, for tests.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    /// <summary>How many of the latest requests are kept; older ones are forgotten so long runs stay small.</summary>
+    public const int Remembered = 64;
+
+    readonly Queue<(SoundClip Clip, float Volume, float Pitch)> _played = new();
+
+    public bool IsAvailable => false;
+    public float MasterVolume { get; private set; } = 1f;
+    public int PlayCount { get; private set; }
+
+    /// <summary>The latest requests, oldest first.</summary>
+    public IReadOnlyCollection<(SoundClip Clip, float Volume, float Pitch)> Played => _played;
+
+    public void SetMasterVolume(float volume) => MasterVolume = volume;
+
+    public void Play(SoundClip clip, float volume, float pitch)
+    {
+        PlayCount++;
+        if (_played.Count == Remembered) _played.Dequeue();
+        _played.Enqueue((clip, volume, pitch));
+    }
+
+    public void StopAll() { }
+}
