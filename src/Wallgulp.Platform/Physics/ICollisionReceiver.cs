@@ -1,0 +1,8 @@
+namespace Wallgulp.Platform.Physics;
+
+/// <summary>Implemented by components that want to hear when their object's colliders start touching another solid collider.</summary>
+public interface ICollisionReceiver
+{
+    /// <summary>Sent once when two colliders start touching; <paramref name="collision"/> is reused after the call returns.</summary>
+    void OnCollided(Collision collision);
+}

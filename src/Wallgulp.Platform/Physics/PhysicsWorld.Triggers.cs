@@ -1,0 +1,133 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Wallgulp.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Triggers never make contacts (the pair filter drops them); each step every trigger's box is looked up in the
+    // tree and each candidate tested exactly. A pair needs at least one side on a rigid body, as two static volumes
+    // never move into each other.
+    readonly List<Collider> _triggers = new();
+    readonly List<TriggerPair> _pairs = new();
+    readonly Dictionary<long, int> _pairIndex = new();
+    readonly List<TriggerReport> _triggerReports = new();
+    readonly List<IDynamicTreeProxy> _triggerCandidates = new();
+
+    /// <summary>Number of trigger overlaps currently known.</summary>
+    public int TriggerPairCount => _pairs.Count;
+
+    void AddTrigger(Collider c)
+    {
+        c.TriggerListIndex = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    void RemoveTrigger(Collider c)
+    {
+        int index = c.TriggerListIndex;
+        _triggers.RemoveAt(index);
+        for (int i = index; i < _triggers.Count; i++) _triggers[i].TriggerListIndex = i;
+        c.TriggerListIndex = -1;
+    }
+
+    static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    void DetectTriggers()
+    {
+        long step = StepCount;
+        _triggerReports.Clear();
+        for (int t = 0; t < _triggers.Count; t++)
+        {
+            var trigger = _triggers[t];
+            var triggerBody = trigger.Body!;
+            foreach (var ts in trigger.Shapes)
+            {
+                var tj = ts.RigidBody;
+                if (tj == null) continue;
+                _triggerCandidates.Clear();
+                _world.DynamicTree.Query(_triggerCandidates, ts.WorldBoundingBox);
+                JQuaternion to = tj.Orientation;
+                JVector tp = tj.Position;
+                for (int i = 0; i < _triggerCandidates.Count; i++)
+                {
+                    if (_triggerCandidates[i] is not IColliderShape cs) continue;
+                    var other = cs.Collider;
+                    var otherBody = other.Body;
+                    if (other == trigger || otherBody == null || otherBody == triggerBody) continue;
+                    if (cs.IsTrigger && other.Id < trigger.Id) continue;   // trigger against trigger: tested once, from the lower id
+                    if (triggerBody.IsStatic && otherBody.IsStatic) continue;
+                    if (!Layers.ShouldCollide(cs.Layer, trigger.BuiltLayer)) continue;
+                    long key = PairKey(trigger, other);
+                    bool known = _pairIndex.TryGetValue(key, out int index);
+                    if (known && _pairs[index].SeenStep == step) continue;   // already seen through another shape
+                    var os = (RigidBodyShape)_triggerCandidates[i];
+                    var oj = os.RigidBody!;
+                    JQuaternion oo = oj.Orientation;
+                    JVector op = oj.Position;
+                    if (!NarrowPhase.Overlap(ts, os, to, oo, tp, op)) continue;
+                    if (known)
+                    {
+                        var pair = _pairs[index];
+                        pair.SeenStep = step;
+                        _pairs[index] = pair;
+                        _triggerReports.Add(new TriggerReport(ReportKind.Staying, pair.Trigger, pair.Trigger.Serial, pair.Other, pair.Other.Serial));
+                    }
+                    else
+                    {
+                        _pairIndex[key] = _pairs.Count;
+                        _pairs.Add(new TriggerPair { Trigger = trigger, Other = other, Key = key, SeenStep = step });
+                        _triggerReports.Add(new TriggerReport(ReportKind.Entered, trigger, trigger.Serial, other, other.Serial));
+                    }
+                }
+            }
+        }
+        _triggerCandidates.Clear();
+        for (int i = _pairs.Count - 1; i >= 0; i--)
+        {
+            var pair = _pairs[i];
+            if (pair.SeenStep == step) continue;
+            RemovePairAt(i);
+            _triggerReports.Add(new TriggerReport(ReportKind.Left, pair.Trigger, pair.Trigger.Serial, pair.Other, pair.Other.Serial));
+        }
+    }
+
+    void RemovePairAt(int index)
+    {
+        var pair = _pairs[index];
+        _pairIndex.Remove(pair.Key);
+        int last = _pairs.Count - 1;
+        if (index != last)
+        {
+            var moved = _pairs[last];
+            _pairs[index] = moved;
+            _pairIndex[moved.Key] = index;
+        }
+        _pairs.RemoveAt(last);
+    }
+
+    /// <summary>Forgets every overlap of <paramref name="c"/> without reporting a leave.</summary>
+    void PurgeTriggerPairs(Collider c)
+    {
+        for (int i = _pairs.Count - 1; i >= 0; i--)
+        {
+            var pair = _pairs[i];
+            if (pair.Trigger == c || pair.Other == c) RemovePairAt(i);
+        }
+    }
+
+    void DeliverTriggerEvents()
+    {
+        for (int i = 0; i < _triggerReports.Count; i++)
+        {
+            var report = _triggerReports[i];
+            if (!report.IsCurrent) continue;
+            SendTrigger(report.Kind, report.Trigger, report.Other, report);
+            if (!report.IsCurrent) continue;
+            SendTrigger(report.Kind, report.Other, report.Trigger, report);
+        }
+        _triggerReports.Clear();
+    }
+}
