@@ -1,5 +1,7 @@
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Services;
+using Wallgulp.Tests.Content;
 
 namespace Wallgulp.Tests.Flow;
 
@@ -48,5 +50,47 @@ public sealed class GameSettingTests : IDisposable
         AuthoredFields.Find(typeof(GameSetting), "build")!.SetValue(asset, 42);
         Assert.Equal("1.4.2", asset.Version);
         Assert.Equal(42, asset.Build);
+    }
+
+    [Fact]
+    public void With_content_in_use_the_asset_comes_from_the_builtin_folder()
+    {
+        using var folder = new ContentFolder();
+        folder.Scene("Main", "object Camera\n").Write("builtin/GameSetting.asset", "GameSetting\n    gameName \"Wallgulp\"\n    build 7\n");
+        folder.World();
+        var setting = GameSetting.Instance;
+        Assert.NotNull(setting);
+        Assert.Equal("Wallgulp", setting.GameName);
+        Assert.Equal(7, setting.Build);
+        Assert.Equal("builtin/GameSetting", setting.AssetName);
+    }
+
+    [Fact]
+    public void A_missing_builtin_asset_is_quietly_absent_and_a_broken_one_is_absent_with_an_error_naming_the_file()
+    {
+        using var folder = new ContentFolder();
+        folder.Scene("Main", "object Camera\n");
+        folder.World();
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Assert.Null(GameSetting.Instance);
+            Assert.Empty(log.Entries);
+
+            folder.Write("builtin/GameSetting.asset", "GameSetting\n    build \"seven\"\n");
+            Assert.Null(GameSetting.Instance);
+            Assert.True(log.Contains(LogLevel.Error, "builtin/GameSetting.asset:2"));
+        }
+        finally { Log.RemoveSink(log); }
+    }
+
+    [Fact]
+    public void The_shipped_content_has_the_game_settings_asset()
+    {
+        var root = ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory);
+        var world = new Platform.Core.GameWorld();
+        world.UseContent(new ContentLibrary(root));
+        Assert.Equal("Wallgulp", GameSetting.Instance?.GameName);
     }
 }
