@@ -2,6 +2,7 @@ using Wallgulp.Game.Level;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
+using Wallgulp.Tests.Content;
 using static Wallgulp.Game.Level.TimedActivator;
 
 namespace Wallgulp.Tests.Level;
@@ -168,5 +169,34 @@ public sealed class TimedActivatorTests : IDisposable
         Assert.Equal(2, scenes.builds);
         _host.Step();
         Assert.Equal(3, scenes.builds);
+    }
+
+    [Fact]
+    public void A_scene_file_fills_the_entries_and_they_run_from_the_first_frame()
+    {
+        using var folder = new ContentFolder();
+        folder.Scene("Main", """
+            object Stage
+                TimedActivator
+                    entries
+                        entries
+                            - target @Door
+                              action Activate
+                              delay 0.5
+                            - target @Rubble
+                              action Destroy
+                              delay 0.2
+            object Door
+                active false
+            object Rubble
+            """);
+        var world = folder.World();
+        world.LoadSceneNow("Main");
+        var host = new HeadlessHost(world, 0.1f);
+        host.Step(4);
+        Assert.Null(world.FindObject("Rubble"));
+        Assert.False(world.FindObject("Door")!.ActiveSelf);
+        host.Step(2);
+        Assert.True(world.FindObject("Door")!.ActiveSelf);
     }
 }
