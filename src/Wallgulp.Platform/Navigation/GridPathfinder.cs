@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace Wallgulp.Platform.Navigation;
+
+/// <summary>A* over a <see cref="NavigationGrid"/>, with the path pulled taut into straight legs between corners.</summary>
+/// <remarks>
+/// One pathfinder serves every agent of a world: its buffers are sized to the grid and reused, so a search allocates nothing
+/// once the buffers have grown. Unreachable destinations are detected from the grid's region labels and replaced by the
+/// reachable cell nearest to them, so a search never floods the whole level in vain.
+/// </remarks>
+public sealed class GridPathfinder
+{
+    const float Diagonal = 1.41421356f;
+
+    readonly CellHeap _open = new();
+    readonly List<int> _cells = new();
+    NavigationGrid? _grid;
+    float[] _cost = Array.Empty<float>();
+    int[] _parent = Array.Empty<int>();
+    int[] _seen = Array.Empty<int>();
+    int[] _closed = Array.Empty<int>();
+    int _generation;
+    int _goalCell;
+
+    /// <summary>Number of cells taken from the open set by the last search (for measurements).</summary>
+    public int LastExpanded { get; private set; }
+
+    /// <summary>
+    /// Plans a path for an agent of <paramref name="radius"/> and writes its corners (excluding <paramref name="from"/> itself,
+    /// ending at the destination or the nearest reachable spot) into <paramref name="corners"/>.
+    /// </summary>
+    /// <remarks>
+    /// The start must stand on its cell (within a step of its height); the destination may be up to an agent's height above
+    /// its ground. Either one off the usable cells is moved to the nearest usable cell within the snap distance.
+    /// </remarks>
+    public PathStatus FindPath(NavigationGrid grid, Vector3 from, Vector3 to, float radius, NavigationSettings settings, List<Vector3> corners)
+    {
+        corners.Clear();
+        Prepare(grid);
+        LastExpanded = 0;
+        float snap = settings.maxSnapDistance;
+
+        float stand = settings.maxStepHeight + 0.1f;
+        int start = grid.CellUnder(from, stand);
+        Vector3 startPoint = from;
+        if (start < 0 || !grid.IsUsable(start, radius))
+        {
+            start = grid.FindNearestUsable(from, radius, snap, stand);
+            if (start < 0) return PathStatus.Invalid;
+            startPoint = grid.CenterOf(start);
+            corners.Add(startPoint);
+        }
+
+        var status = PathStatus.Complete;
+        int goal = grid.CellUnder(to, settings.agentHeight);
+        Vector3 goalPoint;
+        if (goal >= 0 && grid.IsUsable(goal, radius))
+            goalPoint = new Vector3(to.X, grid.HeightOf(goal), to.Z);
+        else
+        {
+            goal = grid.FindNearestUsable(to, radius, snap, settings.agentHeight);
+            goalPoint = goal >= 0 ? grid.CenterOf(goal) : default;
+        }
+
+        var regions = grid.RegionsFor(radius);
+        if (goal < 0 || regions[goal] != regions[start])
+        {
+            goal = NearestInRegion(grid, regions, regions[start], to);
+            goalPoint = grid.CenterOf(goal);
+            status = PathStatus.Partial;
+        }
+
+        if (goal == start || grid.HasLineOfSight(startPoint, goalPoint, radius))
+        {
+            corners.Add(goalPoint);
+            return status;
+        }
+        if (!Search(grid, start, goal, radius)) { corners.Clear(); return PathStatus.Invalid; }
+        PullTaut(grid, startPoint, goalPoint, radius, corners);
+        return status;
+    }
+
+    void Prepare(NavigationGrid grid)
+    {
+        if (ReferenceEquals(grid, _grid)) return;
+        _grid = grid;
+        int n = grid.CellCount;
+        if (_cost.Length < n)
+        {
+            _cost = new float[n];
+            _parent = new int[n];
+            _seen = new int[n];
+            _closed = new int[n];
+        }
+        else
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+        }
+        _generation = 0;
+    }
+
+    bool Search(NavigationGrid grid, int start, int goal, float radius)
+    {
+        if (++_generation == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _generation = 1;
+        }
+        int gen = _generation;
+        _goalCell = goal;
+        int width = grid.Width;
+        int gx = goal % width, gz = goal / width;
+        float cell = grid.CellSize;
+        _open.Clear();
+        _cost[start] = 0;
+        _parent[start] = -1;
+        _seen[start] = gen;
+        _open.Push(start, Heuristic(start % width, start / width, gx, gz) * cell);
+        while (_open.Count > 0)
+        {
+            int c = _open.Pop();
+            if (_closed[c] == gen) continue;
+            _closed[c] = gen;
+            LastExpanded++;
+            if (c == goal) return true;
+            float here = _cost[c];
+            for (int d = 0; d < GridDirections.Count; d++)
+            {
+                int n = grid.Neighbour(c, d, radius);
+                if (n < 0 || _closed[n] == gen) continue;
+                float cost = here + (GridDirections.IsDiagonal(d) ? Diagonal : 1f) * cell;
+                if (_seen[n] == gen && _cost[n] <= cost) continue;
+                _seen[n] = gen;
+                _cost[n] = cost;
+                _parent[n] = c;
+                // A hair of extra weight on the heuristic breaks ties toward the goal, so open floors expand few cells.
+                _open.Push(n, cost + Heuristic(n % width, n / width, gx, gz) * cell * 1.001f);
+            }
+        }
+        return false;
+    }
+
+    static float Heuristic(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        return dx > dz ? dx - dz + dz * Diagonal : dz - dx + dx * Diagonal;
+    }
+
+    void PullTaut(NavigationGrid grid, Vector3 startPoint, Vector3 goalPoint, float radius, List<Vector3> corners)
+    {
+        _cells.Clear();
+        for (int c = _goalCell; c >= 0; c = _parent[c]) _cells.Add(c);
+        _cells.Reverse();
+        int last = _cells.Count - 1;
+        var anchor = startPoint;
+        int i = 0;
+        while (i < last)
+        {
+            // Walk forward while the next cell is still in a straight line of sight from the last corner.
+            int k = i + 1;
+            while (k < last && grid.HasLineOfSight(anchor, PointOf(grid, k + 1, last, goalPoint), radius)) k++;
+            var corner = PointOf(grid, k, last, goalPoint);
+            corners.Add(corner);
+            anchor = corner;
+            i = k;
+        }
+    }
+
+    Vector3 PointOf(NavigationGrid grid, int pathIndex, int last, Vector3 goalPoint) =>
+        pathIndex == last ? goalPoint : grid.CenterOf(_cells[pathIndex]);
+
+    static int NearestInRegion(NavigationGrid grid, int[] regions, int region, Vector3 to)
+    {
+        int best = -1;
+        float bestD2 = float.PositiveInfinity;
+        for (int i = 0; i < regions.Length; i++)
+        {
+            if (regions[i] != region) continue;
+            float d2 = Vector3.DistanceSquared(grid.CenterOf(i), to);
+            if (d2 < bestD2) { bestD2 = d2; best = i; }
+        }
+        return best;
+    }
+}
