@@ -9,5 +9,8 @@ public static class BenchmarkCatalog
         EngineBenchmarks.RaiseToFifteenListeners(),
         AnimationBenchmarks.FiftyAnimators(),
         AnimationBenchmarks.FiftyAnimatorsCrossfading(),
+        NavigationBenchmarks.BakeTypicalLevel(),
+        NavigationBenchmarks.TwentyAgentsFrame(),
+        NavigationBenchmarks.LongPath(),
     };
 }

@@ -11,6 +11,14 @@ internal sealed class CellHeap
 
     public void Clear() => Count = 0;
 
+    /// <summary>Grows the arrays to hold at least <paramref name="capacity"/> entries.</summary>
+    public void Reserve(int capacity)
+    {
+        if (_cell.Length >= capacity) return;
+        Array.Resize(ref _cell, capacity);
+        Array.Resize(ref _priority, capacity);
+    }
+
     public void Push(int cell, float priority)
     {
         if (Count == _cell.Length)

@@ -11,6 +11,7 @@ namespace Wallgulp.Platform.Navigation;
 public sealed class GridPathfinder
 {
     const float Diagonal = 1.41421356f;
+    const float HeuristicWeight = 1.2f;
 
     readonly CellHeap _open = new();
     readonly List<int> _cells = new();
@@ -62,7 +63,8 @@ public sealed class GridPathfinder
             goalPoint = goal >= 0 ? grid.CenterOf(goal) : default;
         }
 
-        var regions = grid.RegionsFor(radius);
+        var layer = grid.LayerFor(radius);
+        var regions = layer.Regions;
         if (goal < 0 || regions[goal] != regions[start])
         {
             goal = NearestInRegion(grid, regions, regions[start], to);
@@ -75,7 +77,7 @@ public sealed class GridPathfinder
             corners.Add(goalPoint);
             return status;
         }
-        if (!Search(grid, start, goal, radius)) { corners.Clear(); return PathStatus.Invalid; }
+        if (!Search(grid, layer, start, goal)) { corners.Clear(); return PathStatus.Invalid; }
         PullTaut(grid, startPoint, goalPoint, radius, corners);
         return status;
     }
@@ -85,6 +87,8 @@ public sealed class GridPathfinder
         if (ReferenceEquals(grid, _grid)) return;
         _grid = grid;
         int n = grid.CellCount;
+        if (_cells.Capacity < n) _cells.Capacity = n;
+        _open.Reserve(n);
         if (_cost.Length < n)
         {
             _cost = new float[n];
@@ -100,7 +104,7 @@ public sealed class GridPathfinder
         _generation = 0;
     }
 
-    bool Search(NavigationGrid grid, int start, int goal, float radius)
+    bool Search(NavigationGrid grid, GridLayer layer, int start, int goal)
     {
         if (++_generation == int.MaxValue)
         {
@@ -112,7 +116,11 @@ public sealed class GridPathfinder
         _goalCell = goal;
         int width = grid.Width;
         int gx = goal % width, gz = goal / width;
-        float cell = grid.CellSize;
+        float cell = grid.CellSize, diagonalStep = cell * Diagonal;
+        var offsets = layer.Offsets;
+        // A heuristic weighted a little above the true distance expands far fewer cells round obstacles; the pulled path
+        // comes out within a few per cent of the shortest.
+        float heuristicScale = cell * HeuristicWeight;
         _open.Clear();
         _cost[start] = 0;
         _parent[start] = -1;
@@ -126,17 +134,19 @@ public sealed class GridPathfinder
             LastExpanded++;
             if (c == goal) return true;
             float here = _cost[c];
+            int moves = layer.Moves[c];
+            int cz = Math.DivRem(c, width, out int cx);
             for (int d = 0; d < GridDirections.Count; d++)
             {
-                int n = grid.Neighbour(c, d, radius);
-                if (n < 0 || _closed[n] == gen) continue;
-                float cost = here + (GridDirections.IsDiagonal(d) ? Diagonal : 1f) * cell;
+                if ((moves & (1 << d)) == 0) continue;
+                int n = c + offsets[d];
+                if (_closed[n] == gen) continue;
+                float cost = here + (GridDirections.IsDiagonal(d) ? diagonalStep : cell);
                 if (_seen[n] == gen && _cost[n] <= cost) continue;
                 _seen[n] = gen;
                 _cost[n] = cost;
                 _parent[n] = c;
-                // A hair of extra weight on the heuristic breaks ties toward the goal, so open floors expand few cells.
-                _open.Push(n, cost + Heuristic(n % width, n / width, gx, gz) * cell * 1.001f);
+                _open.Push(n, cost + Heuristic(cx + GridDirections.X[d], cz + GridDirections.Z[d], gx, gz) * heuristicScale);
             }
         }
         return false;

@@ -33,7 +33,7 @@ public sealed partial class NavigationAgent : Component
     /// <summary>Whether the agent turns its node to face along its velocity.</summary>
     public bool updateRotation = true;
 
-    readonly List<Vector3> _corners = new();
+    readonly List<Vector3> _corners = new(32);
     Vector3 _destination;
     Vector3 _plannedDestination;
     Vector3 _velocity;

@@ -13,7 +13,7 @@ public sealed class NavigationGrid
     readonly float[] _height;
     readonly bool[] _walkable;
     readonly float[] _clearance;
-    readonly List<(float Radius, int[] Labels)> _regions = new();
+    readonly List<GridLayer> _layers = new();
 
     /// <param name="height">Ground height per cell; NaN where there is no ground.</param>
     /// <param name="obstacleDistance">Measured distance to the nearest obstacle for cells beside one; infinity elsewhere.</param>
@@ -214,42 +214,15 @@ public sealed class NavigationGrid
         return best;
     }
 
-    /// <summary>Region labels for agents of <paramref name="radius"/>: two usable cells share a label when an agent walks between them.</summary>
-    /// <remarks>Computed once per radius and kept with the grid, so unreachable destinations are told apart without a search.</remarks>
-    internal int[] RegionsFor(float radius)
+    /// <summary>The moves and regions of the grid for agents of <paramref name="radius"/>.</summary>
+    /// <remarks>Computed once per radius and kept with the grid, so searches read one byte per cell and unreachable destinations are told apart without a search.</remarks>
+    internal GridLayer LayerFor(float radius)
     {
-        foreach (var (r, labels) in _regions)
-            if (MathF.Abs(r - radius) < 1e-4f) return labels;
-        var result = FloodRegions(radius);
-        _regions.Add((radius, result));
-        return result;
-    }
-
-    int[] FloodRegions(float radius)
-    {
-        var labels = new int[CellCount];
-        Array.Fill(labels, -1);
-        var stack = new Stack<int>();
-        int next = 0;
-        for (int seed = 0; seed < labels.Length; seed++)
-        {
-            if (labels[seed] >= 0 || !IsUsable(seed, radius)) continue;
-            labels[seed] = next;
-            stack.Push(seed);
-            while (stack.Count > 0)
-            {
-                int c = stack.Pop();
-                for (int d = 0; d < GridDirections.Count; d++)
-                {
-                    int n = Neighbour(c, d, radius);
-                    if (n < 0 || labels[n] >= 0) continue;
-                    labels[n] = next;
-                    stack.Push(n);
-                }
-            }
-            next++;
-        }
-        return labels;
+        foreach (var layer in _layers)
+            if (MathF.Abs(layer.Radius - radius) < 1e-4f) return layer;
+        var made = new GridLayer(this, radius);
+        _layers.Add(made);
+        return made;
     }
 
     /// <summary>The neighbour of <paramref name="cell"/> in direction <paramref name="direction"/> that an agent of <paramref name="radius"/> may step to, or -1.</summary>
