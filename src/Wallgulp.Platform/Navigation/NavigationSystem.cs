@@ -26,14 +26,18 @@ public sealed class NavigationSystem : IWorldSystem
     bool _dirty = true;
     bool _warnedNoGrid;
 
-    public NavigationSystem(GameWorld world) => _world = world;
+    public NavigationSystem(GameWorld world)
+    {
+        _world = world;
+        _sampler = new PhysicsWalkableSampler(world);
+    }
 
     public int Order => SystemOrder.Navigation;
 
     /// <summary>Grid and planning settings; a change to the grid settings takes effect at the next bake.</summary>
     public NavigationSettings Settings { get; } = new();
 
-    /// <summary>Where the bake finds ground and obstacles; setting it asks for a rebake.</summary>
+    /// <summary>Where the bake finds ground and obstacles (the world's physics by default); setting it asks for a rebake.</summary>
     public IWalkableSampler? Sampler
     {
         get => _sampler;
