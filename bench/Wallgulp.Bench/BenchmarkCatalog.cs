@@ -12,5 +12,9 @@ public static class BenchmarkCatalog
         NavigationBenchmarks.BakeTypicalLevel(),
         NavigationBenchmarks.TwentyAgentsFrame(),
         NavigationBenchmarks.LongPath(),
+        NavigationBenchmarks.BakeTypicalLevelFromPhysics(),
+        NavigationBenchmarks.TypicalLevelFrame(),
+        NavigationBenchmarks.TypicalLevelFrameWithoutNavigation(),
+        NavigationBenchmarks.TypicalLevelNavigationShare(),
     };
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Navigation;
+using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Bench;
@@ -11,17 +12,107 @@ public static class NavigationBenchmarks
     /// <summary>A 60 × 40 floor with 100 boxes (1 to 3 units across, some low enough to step on), as a level's static colliders.</summary>
     public static BoxWalkableSampler TypicalLevel()
     {
-        var boxes = new BoxWalkableSampler().AddBox(new Vector3(-30, -1, -20), new Vector3(30, 0, 20));
+        var boxes = new BoxWalkableSampler();
+        foreach (var (min, max) in TypicalBoxes()) boxes.AddBox(min, max);
+        return boxes;
+    }
+
+    static List<(Vector3 Min, Vector3 Max)> TypicalBoxes()
+    {
+        var boxes = new List<(Vector3, Vector3)> { (new Vector3(-30, -1, -20), new Vector3(30, 0, 20)) };
         var random = new Random(7);
         for (int i = 0; i < 99; i++)
         {
             float x = random.NextSingle() * 56 - 28, z = random.NextSingle() * 36 - 18;
             float w = 1 + random.NextSingle() * 2, d = 1 + random.NextSingle() * 2;
             float h = i % 10 == 0 ? 0.3f : 1 + random.NextSingle() * 2;
-            boxes.AddBox(new Vector3(x, 0, z), new Vector3(x + w, h, z + d));
+            boxes.Add((new Vector3(x, 0, z), new Vector3(x + w, h, z + d)));
         }
         return boxes;
     }
+
+    /// <summary>
+    /// The typical level built from real colliders: 100 static boxes, 50 trigger volumes, 30 debris bodies, one character
+    /// body and 20 enemies with kinematic bodies and agents. One physics step per frame.
+    /// </summary>
+    static GameWorld TypicalPhysicsLevel(bool agentsWalk)
+    {
+        var world = new GameWorld();
+        var random = new Random(5);
+        foreach (var (min, max) in TypicalBoxes())
+        {
+            var o = world.CreateObject("static");
+            o.Node.Position = (min + max) * 0.5f;
+            o.AddComponent<BoxCollider>().size = max - min;
+        }
+        for (int i = 0; i < 50; i++)
+        {
+            var o = world.CreateObject("trigger " + i);
+            o.Node.Position = new Vector3(random.NextSingle() * 56 - 28, 1, random.NextSingle() * 36 - 18);
+            var t = o.AddComponent<BoxCollider>();
+            t.size = new Vector3(1.5f);
+            t.isTrigger = true;
+        }
+        for (int i = 0; i < 30; i++)
+        {
+            var o = world.CreateObject("debris " + i);
+            o.Node.Position = new Vector3(random.NextSingle() * 50 - 25, 3 + i * 0.1f, random.NextSingle() * 30 - 15);
+            o.AddComponent<BoxCollider>().size = new Vector3(0.4f);
+            o.AddComponent<RigidBody>();
+        }
+        var character = world.CreateObject("character");
+        character.Node.Position = new Vector3(0, 1, 0);
+        character.AddComponent<SphereCollider>().radius = 0.5f;
+        character.AddComponent<RigidBody>().isKinematic = true;
+        character.AddComponent<Circler>();
+
+        var grid = world.Navigation.Grid!;
+        for (int i = 0; i < 20; i++)
+        {
+            var o = world.CreateObject("enemy " + i);
+            o.Node.Position = RandomSpot(grid, random);
+            var capsule = o.AddComponent<CapsuleCollider>();
+            capsule.center = new Vector3(0, 0.9f, 0);
+            o.AddComponent<RigidBody>().isKinematic = true;
+            var agent = o.AddComponent<NavigationAgent>();
+            agent.radius = 0.4f;
+            agent.Enabled = agentsWalk;
+            if (agentsWalk) o.AddComponent(new Walker { chase = i < 10 ? character.Node : null, seed = i });
+        }
+        for (int i = 0; i < 120; i++) world.Tick(0.02f);
+        return world;
+    }
+
+    public static Benchmark TypicalLevelFrame() => new("level-frame-physics-navigation", "frame", 1500, () =>
+    {
+        var world = TypicalPhysicsLevel(agentsWalk: true);
+        return () => world.Tick(0.02f);
+    });
+
+    public static Benchmark TypicalLevelFrameWithoutNavigation() => new("level-frame-physics-only", "frame", 1500, () =>
+    {
+        var world = TypicalPhysicsLevel(agentsWalk: false);
+        return () => world.Tick(0.02f);
+    });
+
+    /// <summary>The navigation share of the typical level's frame: planning, steering and moving the 20 agents alone.</summary>
+    public static Benchmark TypicalLevelNavigationShare() => new("level-navigation-share", "frame", 1500, () =>
+    {
+        var world = TypicalPhysicsLevel(agentsWalk: true);
+        var walkers = world.FindComponents<Walker>();
+        return () =>
+        {
+            // What the enemies' per-frame decisions do, then the navigation stage itself.
+            for (int i = 0; i < walkers.Count; i++) walkers[i].Decide();
+            world.Navigation.AdvanceFrame(0.02f);
+        };
+    });
+
+    public static Benchmark BakeTypicalLevelFromPhysics() => new("navigation-bake-physics", "bake", 10, () =>
+    {
+        var world = TypicalPhysicsLevel(agentsWalk: false);
+        return () => world.Navigation.Bake();
+    });
 
     public static Benchmark BakeTypicalLevel() => new("navigation-bake-typical", "bake", 20, () =>
     {
@@ -93,7 +184,9 @@ public static class NavigationBenchmarks
             _random = new Random(seed);
         }
 
-        protected internal override void OnFrame()
+        protected internal override void OnFrame() => Decide();
+
+        public void Decide()
         {
             if (chase != null) { _agent.Destination = chase.Position; return; }
             if (!_agent.HasDestination || _agent.HasArrived || _agent.PathStatus == PathStatus.Partial)
