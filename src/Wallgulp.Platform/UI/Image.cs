@@ -1,12 +1,20 @@
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Platform.UI;
 
 /// <summary>A filled rectangle of its object's UI rectangle: a colour, plain or with rounded corners, optionally filled only in part.</summary>
-public sealed class Image : Component
+public sealed class Image : Component, IColorTarget
 {
     public Color color = Color.White;
+
+    /// <summary>The colour, for tints and fades.</summary>
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
 
     /// <summary>Corner radius in canvas units; 0 draws plain corners.</summary>
     public float cornerRadius;

@@ -1,15 +1,23 @@
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Platform.UI;
 
 /// <summary>A line or block of text inside its object's UI rectangle.</summary>
 /// <remarks>The size is in canvas units; drawn glyphs are never smaller than <see cref="UiSystem.MinimumTextPixels"/> on screen.</remarks>
-public sealed class Text : Component
+public sealed class Text : Component, IColorTarget
 {
     public string text = "";
     public float fontSize = 32;
     public Color color = Color.White;
+
+    /// <summary>The colour, for tints and fades.</summary>
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
     public HorizontalAlign horizontalAlign = HorizontalAlign.Center;
     public VerticalAlign verticalAlign = VerticalAlign.Middle;
 

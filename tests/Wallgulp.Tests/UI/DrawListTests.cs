@@ -54,3 +54,22 @@ public class DrawListTests
         Assert.True(last.Box.Contains(b.ScreenBox.Min) && last.Box.Contains(b.ScreenBox.Max));
     }
 }
+
+public class UiTweenTests
+{
+    [Fact]
+    public void Images_and_texts_take_colour_tweens_and_ui_scale_tweens_move_the_layout()
+    {
+        var f = new UiFixture();
+        var slot = f.Rect("slot", 100, 100, 100, 100).AddComponent(new Image { color = Color.White });
+        var label = f.Rect("label", 0, 0, 100, 50).AddComponent(new Text { text = "OFF", color = Color.White });
+        f.World.Tweens.Tint(slot, Color.Green, 0.5f);
+        f.World.Tweens.FadeAlpha(label, 0f, 0.5f);
+        f.World.Tweens.Rescale(slot.Node, 2f, 0.5f);
+        f.Host.Advance(0.6f);
+        Assert.Equal(Color.Green, slot.color);
+        Assert.Equal(0f, label.color.A);
+        // Scaled about its pivot (the fixture's rectangles pivot on their bottom-left corner).
+        Assert.Equal(new UiBox(100, 100, 200, 200), slot.GetComponent<UiRect>()!.ScreenBox);
+    }
+}
