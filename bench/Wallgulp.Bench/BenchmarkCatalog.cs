@@ -16,5 +16,7 @@ public static class BenchmarkCatalog
         NavigationBenchmarks.TypicalLevelFrame(),
         NavigationBenchmarks.TypicalLevelFrameWithoutNavigation(),
         NavigationBenchmarks.TypicalLevelNavigationShare(),
+        UiBenchmarks.SettingsScreenFrame(),
+        ParticleBenchmarks.ThousandCollidingParticles(),
     };
 }

@@ -1,0 +1,15 @@
+using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Rendering;
+
+namespace Wallgulp.Platform.Particles;
+
+/// <summary>One colour of a <see cref="ColorGradient"/> at a time from 0 to 1.</summary>
+[ContentRecord]
+public sealed class ColorKey
+{
+    public float time;
+    public Color color = Color.White;
+
+    public ColorKey() { }
+    public ColorKey(float time, Color color) { this.time = time; this.color = color; }
+}
