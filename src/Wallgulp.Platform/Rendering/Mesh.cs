@@ -3,19 +3,31 @@ using System.Numerics;
 namespace Wallgulp.Platform.Rendering;
 
 /// <summary>Triangle geometry: positions, normals, texture coordinates, vertex colours and one index list per sub-mesh.</summary>
-/// <remarks>Shared by rendering and mesh colliders. Bump <see cref="Version"/> (via <see cref="MarkChanged"/>) after editing so GPU copies refresh.</remarks>
+/// <remarks>
+/// Shared by rendering and mesh colliders. Assigning an array bumps <see cref="Version"/>; after editing an array in
+/// place call <see cref="MarkChanged"/> so GPU copies refresh. Front faces wind clockwise seen from the front, so
+/// (b − a) × (c − a) points out of the surface in this left-handed world.
+/// </remarks>
 public sealed class Mesh
 {
+    Vector3[] _vertices = Array.Empty<Vector3>();
+    Vector3[] _normals = Array.Empty<Vector3>();
+    Vector2[] _uvs = Array.Empty<Vector2>();
+    Color[] _colors = Array.Empty<Color>();
+
     public string Name { get; set; } = "mesh";
-    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
-    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
-    public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();
+
+    public Vector3[] Vertices { get => _vertices; set { _vertices = value; MarkChanged(); } }
+    public Vector3[] Normals { get => _normals; set { _normals = value; MarkChanged(); } }
+    public Vector2[] Uvs { get => _uvs; set { _uvs = value; MarkChanged(); } }
 
     /// <summary>Per-vertex colours; empty means white.</summary>
-    public Color[] Colors { get; set; } = Array.Empty<Color>();
+    public Color[] Colors { get => _colors; set { _colors = value; MarkChanged(); } }
 
     /// <summary>Triangle indices per sub-mesh (three per triangle).</summary>
     public List<int[]> SubMeshes { get; } = new() { Array.Empty<int>() };
+
+    public int SubMeshCount => SubMeshes.Count;
 
     /// <summary>Triangle indices of sub-mesh 0.</summary>
     public int[] Triangles
@@ -24,10 +36,15 @@ public sealed class Mesh
         set { SubMeshes[0] = value; MarkChanged(); }
     }
 
+    public int VertexCount => _vertices.Length;
+
     public int Version { get; private set; }
 
     /// <summary>Readable from the CPU (always true for meshes made in code or loaded from text).</summary>
     public bool IsReadable { get; set; } = true;
+
+    /// <summary>The graphics device's copy of this mesh; set and used by the device only.</summary>
+    public IDeviceResource? DeviceResource { get; set; }
 
     public int TriangleCount
     {
@@ -44,13 +61,82 @@ public sealed class Mesh
     {
         get
         {
-            if (Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+            if (_vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
-            foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+            foreach (var v in _vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
             return (min, max);
         }
     }
 
+    /// <summary>The mesh-space bounds as a box.</summary>
+    public Bounds LocalBounds
+    {
+        get
+        {
+            var (min, max) = Bounds;
+            return Rendering.Bounds.FromMinMax(min, max);
+        }
+    }
+
     public void MarkChanged() => Version++;
+
+    /// <summary>Sets the triangles of sub-mesh <paramref name="subMesh"/>, adding empty sub-meshes up to it.</summary>
+    public void SetTriangles(int[] triangles, int subMesh)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(subMesh);
+        while (SubMeshes.Count <= subMesh) SubMeshes.Add(Array.Empty<int>());
+        SubMeshes[subMesh] = triangles;
+        MarkChanged();
+    }
+
+    /// <summary>Gives every vertex the colour <paramref name="color"/> (a new array, so meshes that shared the old one keep it).</summary>
+    public void SetAllColors(Color color)
+    {
+        var colors = new Color[_vertices.Length];
+        Array.Fill(colors, color);
+        Colors = colors;
+    }
+
+    /// <summary>Area-weighted smooth normals from the triangles of every sub-mesh.</summary>
+    public void RecalculateNormals()
+    {
+        var normals = new Vector3[_vertices.Length];
+        foreach (var tris in SubMeshes)
+        {
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+                var n = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+                normals[a] += n;
+                normals[b] += n;
+                normals[c] += n;
+            }
+        }
+        for (int i = 0; i < normals.Length; i++)
+        {
+            float len = normals[i].Length();
+            normals[i] = len > 1e-12f ? normals[i] / len : Vector3.UnitY;
+        }
+        Normals = normals;
+    }
+
+    /// <summary>A deep copy with its own arrays.</summary>
+    public Mesh Clone()
+    {
+        var copy = new Mesh
+        {
+            Name = Name,
+            _vertices = (Vector3[])_vertices.Clone(),
+            _normals = (Vector3[])_normals.Clone(),
+            _uvs = (Vector2[])_uvs.Clone(),
+            _colors = (Color[])_colors.Clone(),
+            IsReadable = IsReadable,
+        };
+        copy.SubMeshes.Clear();
+        foreach (var s in SubMeshes) copy.SubMeshes.Add((int[])s.Clone());
+        return copy;
+    }
+
+    public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }

@@ -1,0 +1,135 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Wallgulp.Platform.Rendering;
+
+/// <summary>Gathers what a camera sees into a <see cref="DrawList"/>: static batches, visible renderers, lines, trails and particles, sorted for drawing.</summary>
+public sealed class DrawListBuilder
+{
+    readonly List<DynamicGeometry> _particleGeometry = new();
+    static readonly OpaqueOrder OpaqueComparer = new();
+    static readonly BackToFront TransparentComparer = new();
+
+    /// <summary>Fills <paramref name="list"/> with what <paramref name="camera"/> sees of <paramref name="rendering"/> at <paramref name="aspect"/>.</summary>
+    public void Build(RenderingSystem rendering, Camera camera, float aspect, DrawList list)
+    {
+        list.Clear();
+        list.Camera = camera;
+        list.View = camera.ViewMatrix;
+        list.Projection = camera.ProjectionMatrix(aspect);
+        var eye = camera.Node.Position;
+        list.CameraPosition = eye;
+        Span<Plane> frustum = stackalloc Plane[6];
+        camera.GetFrustumPlanes(aspect, frustum);
+        int sequence = 0;
+
+        var renderers = rendering.Renderers;
+        rendering.Batcher.Refresh(renderers);
+        var batches = rendering.Batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!Visible(b.Bounds, frustum)) continue;
+            list.Opaque.Add(new DrawItem
+            {
+                Kind = DrawItemKind.StaticBatch, Mesh = b.Mesh, Material = b.Material, Model = Matrix4x4.Identity,
+                DistanceSquared = Vector3.DistanceSquared(eye, b.Bounds.Center), Sequence = sequence++,
+            });
+        }
+
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r is MeshRenderer { InStaticBatch: true }) continue;
+            var bounds = r.WorldBounds;
+            if (!Visible(bounds, frustum)) continue;
+            float d2 = Vector3.DistanceSquared(eye, bounds.Center);
+            var geometry = r.BuildGeometry(eye);
+            if (geometry != null)
+            {
+                if (geometry.IndexCount == 0) continue;
+                var material = r.materials.Count > 0 && r.materials[0] != null ? r.materials[0] : rendering.DefaultLineMaterial;
+                Add(list, new DrawItem
+                {
+                    Kind = DrawItemKind.Ribbon, Renderer = r, Geometry = geometry, Material = material,
+                    Model = Matrix4x4.Identity, DistanceSquared = d2, Sequence = sequence++,
+                });
+                continue;
+            }
+            var mesh = r.DrawnMesh;
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            var model = r.DrawMatrix;
+            bool mirrored = model.GetDeterminant() < 0;
+            int subMeshes = Math.Min(mesh.SubMeshCount, r.materials.Count);
+            for (int s = 0; s < subMeshes; s++)
+            {
+                var material = r.materials[s];
+                if (material == null || mesh.SubMeshes[s].Length == 0) continue;
+                Add(list, new DrawItem
+                {
+                    Kind = DrawItemKind.Mesh, Renderer = r, Mesh = mesh, SubMesh = s, Material = material,
+                    Model = model, DistanceSquared = d2, Mirrored = mirrored, Sequence = sequence++,
+                });
+            }
+        }
+
+        var views = rendering.ParticleViews;
+        var right = camera.Node.Right;
+        var up = camera.Node.Up;
+        for (int i = 0; i < views.Count; i++)
+        {
+            var v = views[i];
+            if (v.ParticleCount == 0) continue;
+            if (_particleGeometry.Count <= i) _particleGeometry.Add(new DynamicGeometry());
+            var geometry = _particleGeometry[i];
+            BillboardBuilder.Build(v, right, up, geometry);
+            Add(list, new DrawItem
+            {
+                Kind = DrawItemKind.Particles, Geometry = geometry, Material = v.ParticleMaterial ?? rendering.DefaultParticleMaterial,
+                Model = Matrix4x4.Identity, DistanceSquared = Vector3.DistanceSquared(eye, v.SortPosition), Sequence = sequence++,
+            });
+        }
+
+        list.Opaque.Sort(OpaqueComparer);
+        list.Transparent.Sort(TransparentComparer);
+    }
+
+    static void Add(DrawList list, in DrawItem item)
+    {
+        if (item.Material.IsTransparent) list.Transparent.Add(item);
+        else list.Opaque.Add(item);
+    }
+
+    /// <summary>Whether the box touches the view volume (a box straddling a plane counts as visible).</summary>
+    public static bool Visible(Bounds b, ReadOnlySpan<Plane> frustum)
+    {
+        foreach (var p in frustum)
+        {
+            float r = b.Extents.X * MathF.Abs(p.Normal.X) + b.Extents.Y * MathF.Abs(p.Normal.Y) + b.Extents.Z * MathF.Abs(p.Normal.Z);
+            if (Vector3.Dot(p.Normal, b.Center) + p.D < -r) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Groups opaque items by shader, then material, so the device switches state as little as possible.</summary>
+    sealed class OpaqueOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = string.CompareOrdinal(a.Material.Shader.Name, b.Material.Shader.Name);
+            if (c != 0) return c;
+            c = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    /// <summary>Farthest first, so nearer transparent surfaces blend over farther ones.</summary>
+    sealed class BackToFront : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = b.DistanceSquared.CompareTo(a.DistanceSquared);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

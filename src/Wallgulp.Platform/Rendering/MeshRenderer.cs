@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Wallgulp.Platform.Rendering;
+
+/// <summary>Draws a mesh at its node's pose with one material per sub-mesh.</summary>
+/// <remarks>Mark level geometry that never moves <see cref="isStatic"/>: the renderer merges such objects that share a material into one draw.</remarks>
+public class MeshRenderer : Renderer
+{
+    /// <summary>The mesh (shared; editing it changes every renderer that draws it).</summary>
+    public Mesh? mesh;
+
+    /// <summary>The object does not move, so it may be merged with others that share its material.</summary>
+    public bool isStatic;
+
+    /// <summary>Drawn as part of a static batch this frame instead of on its own.</summary>
+    internal bool InStaticBatch;
+
+    int _boundsMeshVersion = -1;
+    Mesh? _boundsMesh;
+    Bounds _localBounds;
+
+    public override Mesh? DrawnMesh => mesh;
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            if (mesh == null) return new Bounds(Node.Position, Vector3.Zero);
+            if (mesh != _boundsMesh || mesh.Version != _boundsMeshVersion)
+            {
+                _localBounds = mesh.LocalBounds;
+                _boundsMesh = mesh;
+                _boundsMeshVersion = mesh.Version;
+            }
+            return _localBounds.Transform(DrawMatrix);
+        }
+    }
+}

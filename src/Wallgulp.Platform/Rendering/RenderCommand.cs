@@ -1,0 +1,21 @@
+namespace Wallgulp.Platform.Rendering;
+
+/// <summary>One recorded operation of a <see cref="CommandList"/>.</summary>
+public readonly record struct RenderCommand(
+    RenderCommandKind Kind,
+    RenderTexture? Target = null,
+    Renderer? Renderer = null,
+    Material? Material = null,
+    int SubMesh = 0,
+    Texture? Source = null,
+    Color ClearColor = default)
+{
+    public override string ToString() => Kind switch
+    {
+        RenderCommandKind.SetTarget => $"target {Target?.Name ?? "none"}",
+        RenderCommandKind.ClearTarget => $"clear {ClearColor}",
+        RenderCommandKind.DrawRenderer => $"draw {Renderer?.Name} sub-mesh {SubMesh} with {Material?.Name}",
+        RenderCommandKind.Copy => $"copy {Source?.Name} to {Target?.Name}",
+        _ => $"copy {Source?.Name} to {Target?.Name} through {Material?.Name}",
+    };
+}
