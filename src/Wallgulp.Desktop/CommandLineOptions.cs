@@ -14,6 +14,7 @@ public sealed class CommandLineOptions
     public string? InputFile { get; private set; }
     public string? StateFile { get; private set; }
     public int? Seed { get; private set; }
+    public bool Measure { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage = """
@@ -27,6 +28,7 @@ public sealed class CommandLineOptions
           --input FILE         play the scripted input events in FILE
           --state FILE         write the final state as JSON to FILE
           --seed N             seed of the random source
+          --measure            run uncapped and print frames per second and bytes allocated per frame (with --frames)
           --help               show this text
         """;
 
@@ -61,6 +63,7 @@ public sealed class CommandLineOptions
                 case "--input": o.InputFile = Value(); break;
                 case "--state": o.StateFile = Value(); break;
                 case "--seed": o.Seed = Number(); break;
+                case "--measure": o.Measure = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

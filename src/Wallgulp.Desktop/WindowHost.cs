@@ -1,46 +1,99 @@
-using Raylib_cs;
 using Wallgulp.Desktop.Audio;
 using Wallgulp.Desktop.Input;
+using Wallgulp.Desktop.Rendering;
 using Wallgulp.Desktop.Ui;
+using Wallgulp.Desktop.Window;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Services;
 using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
 
 namespace Wallgulp.Desktop;
 
-/// <summary>Runs a world in a Raylib window until the window is closed or the frame count is reached.</summary>
+/// <summary>Runs a world in the game window until it is closed (close button, Alt+F4) or the frame count is reached.</summary>
+/// <remarks>
+/// Each frame: window keys (F11 and Alt+Enter fullscreen, Alt+F4 quit), focus (losing it pauses and mutes), the
+/// world's tick (input is polled at its start), the 3D pass, the user interface, then the screenshot on the last
+/// frame. Escape does not quit: the game uses it for pause and back.
+/// </remarks>
 internal static class WindowHost
 {
+    const int MeasureWarmupFrames = 60;
+
     public static int Run(GameWorld world, CommandLineOptions options)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(540, 960, "Wallgulp");
-        SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.HiddenWindow);
+        InitWindow(WindowLayout.PreferredWidth, WindowLayout.PreferredHeight, "Wallgulp");
+        FitToMonitor();
+        ClearWindowState(Rl.ConfigFlags.HiddenWindow);
+        SetExitKey(Rl.KeyboardKey.Null);
+        SetTargetFPS(options.Measure ? 0 : 60);
+
+        var device = new RaylibGraphicsDevice(Path.Combine(world.Content?.Root.Directory ?? ContentDirectory(options), "shaders"));
+        world.Rendering.Device = device;
         world.Input.Backend = new RaylibInputBackend();
         var audio = RaylibAudioBackend.Open();
         world.Audio.Backend = audio;
         var ui = new UiRenderer(UiFont.Load());
+        var fullscreen = new FullscreenSwitch();
+        var focus = new FocusWatcher();
+        var meter = options.Measure ? new FrameMeter(MeasureWarmupFrames) : null;
+        float savedVolume = 1f;
+        long frames = 0;
         try
         {
-            long frames = 0;
             while (!WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
-                world.Tick(GetFrameTime());
+                bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
+                if (alt && IsKeyPressed(Rl.KeyboardKey.F4)) break;
+                fullscreen.Poll();
+
+                switch (focus.Update(IsWindowFocused()))
+                {
+                    case FocusChange.Lost:
+                        savedVolume = GetMasterVolume();
+                        SetMasterVolume(0f);
+                        break;
+                    case FocusChange.Regained:
+                        SetMasterVolume(savedVolume);
+                        break;
+                }
+
+                // Measured time, clamped after a stall; nothing advances while the window is in the background.
+                if (!focus.Paused) world.Tick(FrameTime.Clamp(GetFrameTime()));
+
                 BeginDrawing();
-                ClearBackground(new Color(40, 44, 52, 255));
+                int w = GetScreenWidth(), h = GetScreenHeight();
+                device.DrawFrame(world.Rendering, w, h);
                 ui.Draw(world.Ui);
-                EndDrawing();
                 frames++;
+                if (frames == options.Frames && options.ScreenshotFile != null) ScreenCapture.Save(options.ScreenshotFile);
+                EndDrawing();
+                meter?.FrameDone();
             }
+            if (meter != null) Console.WriteLine(meter.Report(device.DrawCalls));
         }
         finally
         {
             // GPU resources go before the window that owns their context.
+            device.Dispose();
             ui.Dispose();
             audio.Dispose();
             CloseWindow();
         }
+        if (options.Frames != null && frames < options.Frames) Log.Info($"Window closed after {frames} of {options.Frames} frames.");
         return Program.ExitOk;
+    }
+
+    static string ContentDirectory(CommandLineOptions options) => options.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content");
+
+    static void FitToMonitor()
+    {
+        int m = GetCurrentMonitor();
+        int mw = GetMonitorWidth(m), mh = GetMonitorHeight(m);
+        var (w, h) = WindowLayout.Fit(mw, mh);
+        if (w != GetScreenWidth() || h != GetScreenHeight()) SetWindowSize(w, h);
+        if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
     }
 }

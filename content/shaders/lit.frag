@@ -1,0 +1,41 @@
+#version 330
+// Lit surface: main texture x _BaseColor x vertex colour, paint from _MaskTexture over it (its alpha is the amount),
+// one directional light, a sky/equator/ground ambient gradient, emission, and linear fog.
+in vec3 fragPosition;
+in vec3 fragNormal;
+in vec2 fragTexCoord;
+in vec4 fragColor;
+
+out vec4 finalColor;
+
+uniform sampler2D texture0;
+uniform sampler2D _MaskTexture;
+uniform sampler2D _EmissionMap;
+uniform vec4 _BaseColor;
+uniform vec4 _EmissionColor;
+
+uniform vec3 lightDirection;
+uniform vec3 lightColor;
+uniform vec3 ambientSky;
+uniform vec3 ambientEquator;
+uniform vec3 ambientGround;
+uniform vec3 viewPosition;
+uniform vec3 fogColor;
+uniform float fogStart;
+uniform float fogEnd;
+
+void main()
+{
+    vec4 albedo = texture(texture0, fragTexCoord) * _BaseColor * fragColor;
+    vec4 paint = texture(_MaskTexture, fragTexCoord);
+    albedo.rgb = mix(albedo.rgb, paint.rgb, paint.a);
+
+    vec3 n = normalize(fragNormal);
+    vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+    float direct = max(dot(n, -lightDirection), 0.0);
+    vec3 lit = albedo.rgb * (ambient + lightColor * direct)
+             + texture(_EmissionMap, fragTexCoord).rgb * _EmissionColor.rgb;
+
+    float fog = clamp((fogEnd - length(viewPosition - fragPosition)) / (fogEnd - fogStart), 0.0, 1.0);
+    finalColor = vec4(mix(fogColor, lit, fog), albedo.a);
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Wallgulp.Platform.Rendering;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Wallgulp.Desktop.Rendering;
+
+/// <summary>The device copy of a mesh: one uploaded native mesh per sub-mesh, rebuilt when the mesh's version changes.</summary>
+internal sealed unsafe class GpuMesh : IDeviceResource
+{
+    readonly Rl.Mesh[] _parts;
+    bool _disposed;
+
+    GpuMesh(Rl.Mesh[] parts, int version)
+    {
+        _parts = parts;
+        Version = version;
+    }
+
+    public int Version { get; }
+
+    public ref readonly Rl.Mesh Part(int subMesh) => ref _parts[subMesh];
+
+    public int PartCount => _parts.Length;
+
+    /// <summary>The up-to-date device copy of <paramref name="mesh"/>, uploading it when needed.</summary>
+    public static GpuMesh For(Mesh mesh)
+    {
+        if (mesh.DeviceResource is GpuMesh g && g.Version == mesh.Version && !g._disposed) return g;
+        mesh.DeviceResource?.Dispose();
+        var parts = new Rl.Mesh[mesh.SubMeshCount];
+        for (int s = 0; s < parts.Length; s++) parts[s] = Upload(mesh, mesh.SubMeshes[s]);
+        g = new GpuMesh(parts, mesh.Version);
+        mesh.DeviceResource = g;
+        return g;
+    }
+
+    static Rl.Mesh Upload(Mesh mesh, int[] triangles)
+    {
+        // Keep only the vertices this sub-mesh uses, in first-use order.
+        var map = new int[mesh.VertexCount];
+        Array.Fill(map, -1);
+        var used = new List<int>();
+        foreach (int i in triangles)
+            if (map[i] < 0) { map[i] = used.Count; used.Add(i); }
+        // 16-bit indices reach 65535 vertices; bigger parts are drawn without an index list.
+        bool indexed = used.Count <= ushort.MaxValue;
+        int vertexCount = indexed ? used.Count : triangles.Length;
+        var m = new Rl.Mesh { VertexCount = vertexCount, TriangleCount = triangles.Length / 3 };
+        if (vertexCount == 0) return m;
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        var pos = m.VerticesAs<Vector3>();
+        var nor = m.NormalsAs<Vector3>();
+        var uv = m.TexCoordsAs<Vector2>();
+        var col = m.ColorsAs<Rl.Color>();
+        bool hasN = mesh.Normals.Length == mesh.VertexCount, hasUv = mesh.Uvs.Length == mesh.VertexCount, hasC = mesh.Colors.Length == mesh.VertexCount;
+        for (int k = 0; k < vertexCount; k++)
+        {
+            int src = indexed ? used[k] : triangles[k];
+            pos[k] = mesh.Vertices[src];
+            nor[k] = hasN ? mesh.Normals[src] : Vector3.UnitY;
+            // The device samples v = 0 at the first texel row, which is where the engine puts it.
+            uv[k] = hasUv ? mesh.Uvs[src] : Vector2.Zero;
+            col[k] = hasC ? mesh.Colors[src].ToRaylib() : new Rl.Color(255, 255, 255, 255);
+        }
+        if (indexed)
+        {
+            m.AllocIndices();
+            var idx = m.IndicesAs<ushort>();
+            for (int k = 0; k < triangles.Length; k++) idx[k] = (ushort)map[triangles[k]];
+        }
+        UploadMesh(ref m, false);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var p in _parts)
+            if (p.VertexCount > 0) UnloadMesh(p);
+    }
+}

@@ -1,0 +1,335 @@
+using System.Numerics;
+using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Services;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Wallgulp.Desktop.Rendering;
+
+/// <summary>Draws the rendering model with GLSL 330 shaders through the native library; the window host's graphics device.</summary>
+/// <remarks>
+/// World front faces wind clockwise and the view matrix mirrors z, so the device culls what GL calls front faces.
+/// All calls must come from the thread that opened the window.
+/// </remarks>
+internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
+{
+    const int CullGlFront = 0, CullGlBack = 1;
+
+    readonly ShaderLibrary _shaders;
+    readonly DrawList _list = new();
+    readonly List<Camera> _cameraOrder = new();
+    readonly Rl.Texture2D _white;
+    readonly Rl.Texture2D _transparent;
+    long _frame;
+    bool _warnedNoTarget;
+
+    public RaylibGraphicsDevice(string shaderDirectory)
+    {
+        _shaders = new ShaderLibrary(shaderDirectory);
+        _white = new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        var image = GenImageColor(1, 1, new Rl.Color(0, 0, 0, 0));
+        _transparent = LoadTextureFromImage(image);
+        UnloadImage(image);
+    }
+
+    /// <summary>Draw calls issued by the last frame (static batches count once).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void DrawFrame(RenderingSystem rendering, int width, int height)
+    {
+        _frame++;
+        DrawCalls = 0;
+        OrderCameras(rendering.Cameras);
+        if (_cameraOrder.Count == 0)
+        {
+            ClearBackground(new Rl.Color(24, 24, 28, 255));
+            return;
+        }
+        foreach (var camera in _cameraOrder)
+        {
+            var target = camera.targetTexture;
+            float aspect = width / (float)Math.Max(height, 1);
+            if (target != null)
+            {
+                BeginTextureMode(GpuRenderTarget.For(target).Target);
+                aspect = target.Width / (float)target.Height;
+            }
+            ClearBackground(camera.clearColor.ToRaylib());
+            rendering.BuildDrawList(camera, aspect, _list);
+            DrawList(rendering, _list);
+            if (target != null) EndTextureMode();
+        }
+    }
+
+    void OrderCameras(IReadOnlyList<Camera> cameras)
+    {
+        // Insertion sort: stable (enable order breaks ties) and allocation-free.
+        _cameraOrder.Clear();
+        foreach (var c in cameras)
+        {
+            int i = _cameraOrder.Count;
+            while (i > 0 && _cameraOrder[i - 1].priority > c.priority) i--;
+            _cameraOrder.Insert(i, c);
+        }
+    }
+
+    void DrawList(RenderingSystem rendering, DrawList list)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(list.Projection));
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(list.View));
+        Rlgl.EnableDepthTest();
+
+        Rlgl.DisableColorBlend();
+        foreach (var item in list.Opaque) Draw(rendering, list, item);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        foreach (var item in list.Transparent)
+        {
+            bool additive = item.Material.Blend == MaterialBlend.Additive;
+            if (additive) BeginBlendMode(Rl.BlendMode.Additive);
+            Draw(rendering, list, item);
+            if (additive) EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullGlBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Draw(RenderingSystem rendering, DrawList list, in DrawItem item)
+    {
+        var shader = _shaders.Get(item.Material.Shader);
+        if (shader.GlobalsFrame != _frame) SetLighting(shader, rendering, list.CameraPosition);
+        Bind(shader, item.Material, item.Renderer?.Overrides, bakedColor: item.Kind == DrawItemKind.StaticBatch);
+        if (item.Material.DoubleSided || item.Kind is DrawItemKind.Ribbon or DrawItemKind.Particles)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(item.Mirrored ? CullGlBack : CullGlFront);
+        }
+        if (item.Geometry != null)
+        {
+            var m = GpuDynamicMesh.For(item.Geometry);
+            if (m.TriangleCount == 0) return;
+            DrawMesh(m, shader.Material, Matrix4x4.Identity);
+        }
+        else
+        {
+            var g = GpuMesh.For(item.Mesh!);
+            if (item.SubMesh >= g.PartCount) return;
+            ref readonly var part = ref g.Part(item.SubMesh);
+            if (part.VertexCount == 0) return;
+            DrawMesh(part, shader.Material, RaylibConvert.ToRaylib(item.Model));
+        }
+        DrawCalls++;
+    }
+
+    void SetLighting(CompiledShader shader, RenderingSystem rendering, Vector3 eye)
+    {
+        shader.GlobalsFrame = _frame;
+        Rlgl.EnableShader(shader.Program.Id);
+        var light = rendering.Light;
+        var l = rendering.Lighting;
+        SetVec3(shader.LightDirection, light != null ? MathUtilDirection(light.Direction) : -Vector3.UnitY);
+        SetVec3(shader.LightColor, light != null ? Rgb(light.Radiance) : Vector3.Zero);
+        SetVec3(shader.AmbientSky, Rgb(l.AmbientSky));
+        SetVec3(shader.AmbientEquator, Rgb(l.AmbientEquator));
+        SetVec3(shader.AmbientGround, Rgb(l.AmbientGround));
+        SetVec3(shader.FogColor, Rgb(l.FogColor));
+        // Without fog, push it out of reach rather than branch in every shader.
+        float start = l.FogEnabled ? l.FogStart : 1e9f;
+        float end = l.FogEnabled ? MathF.Max(l.FogEnd, l.FogStart + 1e-3f) : 2e9f;
+        SetFloat(shader.FogStart, start);
+        SetFloat(shader.FogEnd, end);
+        SetVec3(shader.ViewPosition, eye);
+    }
+
+    static Vector3 MathUtilDirection(Vector3 d) => d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : -Vector3.UnitY;
+
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>Fills the shader's material uniforms and samplers: the renderer's overrides first, then the material, then defaults.</summary>
+    void Bind(CompiledShader shader, Material material, PropertySet? overrides, bool bakedColor)
+    {
+        Rlgl.EnableShader(shader.Program.Id);
+        foreach (var u in shader.Uniforms)
+        {
+            var v = u.Default;
+            if (bakedColor && u.PropertyId == ShaderProperty.BaseColor) v = Vector4.One;
+            else if (overrides != null && overrides.TryGet(u.PropertyId, out var o) && o.Kind != PropertyKind.Texture) v = o.Value;
+            else if (material.Properties.TryGet(u.PropertyId, out var p) && p.Kind != PropertyKind.Texture) v = p.Value;
+            SetUniform(u.Location, v, u.Type);
+        }
+        var maps = shader.Material.Maps;
+        foreach (var s in shader.Samplers)
+        {
+            Texture? t = null;
+            if (overrides != null && overrides.TryGet(s.PropertyId, out var o) && o.Kind == PropertyKind.Texture) t = o.Texture;
+            else if (material.Properties.TryGet(s.PropertyId, out var p) && p.Kind == PropertyKind.Texture) t = p.Texture;
+            maps[s.Slot].Texture = t != null ? Resolve(t) : s.WhiteWhenUnset ? _white : _transparent;
+        }
+    }
+
+    static Rl.Texture2D Resolve(Texture t) => t switch
+    {
+        CpuTexture c => GpuTexture.For(c),
+        RenderTexture r => GpuRenderTarget.For(r).Target.Texture,
+        _ => throw new NotSupportedException($"Texture type {t.GetType().Name} cannot be drawn."),
+    };
+
+    static void SetUniform(int location, Vector4 v, UniformType type)
+    {
+        switch (type)
+        {
+            case UniformType.Float:
+                SetFloat(location, v.X);
+                break;
+            case UniformType.Int:
+                int i = (int)v.X;
+                Rlgl.SetUniform(location, &i, (int)Rl.ShaderUniformDataType.Int, 1);
+                break;
+            case UniformType.Vec2:
+                Rlgl.SetUniform(location, &v, (int)Rl.ShaderUniformDataType.Vec2, 1);
+                break;
+            case UniformType.Vec3:
+                Rlgl.SetUniform(location, &v, (int)Rl.ShaderUniformDataType.Vec3, 1);
+                break;
+            default:
+                Rlgl.SetUniform(location, &v, (int)Rl.ShaderUniformDataType.Vec4, 1);
+                break;
+        }
+    }
+
+    static void SetFloat(int location, float f)
+    {
+        if (location >= 0) Rlgl.SetUniform(location, &f, (int)Rl.ShaderUniformDataType.Float, 1);
+    }
+
+    static void SetVec3(int location, Vector3 v)
+    {
+        if (location >= 0) Rlgl.SetUniform(location, &v, (int)Rl.ShaderUniformDataType.Vec3, 1);
+    }
+
+    public void Execute(CommandList commands)
+    {
+        RenderTexture? target = null;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            switch (c.Kind)
+            {
+                case RenderCommandKind.SetTarget:
+                    target = c.Target;
+                    GpuRenderTarget.For(target!);
+                    break;
+                case RenderCommandKind.ClearTarget:
+                    if (!HasTarget(target, commands)) break;
+                    BeginTextureMode(GpuRenderTarget.For(target!).Target);
+                    ClearBackground(c.ClearColor.ToRaylib());
+                    EndTextureMode();
+                    break;
+                case RenderCommandKind.DrawRenderer:
+                    if (HasTarget(target, commands)) DrawIntoTarget(target!, c.Renderer!, c.Material!, c.SubMesh);
+                    break;
+                case RenderCommandKind.Copy:
+                case RenderCommandKind.CopyThroughMaterial:
+                    target = c.Target;
+                    CopyInto(c.Source!, target!, c.Kind == RenderCommandKind.CopyThroughMaterial ? c.Material : null);
+                    break;
+            }
+        }
+    }
+
+    bool HasTarget(RenderTexture? target, CommandList commands)
+    {
+        if (target != null) return true;
+        if (!_warnedNoTarget) Log.Warning($"Command list '{commands.Label}' draws before selecting a render texture; those draws are skipped.");
+        _warnedNoTarget = true;
+        return false;
+    }
+
+    void DrawIntoTarget(RenderTexture target, Renderer renderer, Material material, int subMesh)
+    {
+        var mesh = renderer.DrawnMesh;
+        if (mesh == null || subMesh >= mesh.SubMeshCount) return;
+        var g = GpuMesh.For(mesh);
+        ref readonly var part = ref g.Part(subMesh);
+        if (part.VertexCount == 0) return;
+        var shader = _shaders.Get(material.Shader);
+        BeginTextureMode(GpuRenderTarget.For(target).Target);
+        // No camera: the vertex stage places geometry itself (painting puts each vertex at its texture coordinate).
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Bind(shader, material, null, bakedColor: false);
+        DrawMesh(part, shader.Material, RaylibConvert.ToRaylib(renderer.DrawMatrix));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        EndTextureMode();
+    }
+
+    void CopyInto(Texture source, RenderTexture target, Material? material)
+    {
+        var src = Resolve(source);
+        var dst = GpuRenderTarget.For(target);
+        BeginTextureMode(dst.Target);
+        Rlgl.DisableColorBlend();
+        if (material != null)
+        {
+            var shader = _shaders.Get(material.Shader);
+            BeginShaderMode(shader.Program);
+            Bind(shader, material, null, bakedColor: false);
+            // The copy goes through the 2D batch, which binds extra samplers by itself when told about them.
+            foreach (var s in shader.Samplers)
+                if (s.Slot != 0) SetShaderValueTexture(shader.Program, s.Location, shader.Material.Maps[s.Slot].Texture);
+        }
+        // A negative source height keeps rows where they are: texel (x, y) lands on texel (x, y).
+        DrawTexturePro(src, new Rl.Rectangle(0, 0, src.Width, -src.Height), new Rl.Rectangle(0, 0, target.Width, target.Height), Vector2.Zero, 0, new Rl.Color(255, 255, 255, 255));
+        if (material != null) EndShaderMode();
+        else Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        EndTextureMode();
+    }
+
+    public void ReadPixels(RenderTexture source, CpuTexture destination)
+    {
+        if (destination.Width != source.Width || destination.Height != source.Height)
+            throw new ArgumentException($"Render texture '{source.Name}' is {source.Width}x{source.Height}; '{destination.Name}' is {destination.Width}x{destination.Height}.");
+        var image = LoadImageFromTexture(GpuRenderTarget.For(source).Target.Texture);
+        try
+        {
+            if (image.Format != Rl.PixelFormat.UncompressedR8G8B8A8) ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
+            destination.LoadRawPixels(new ReadOnlySpan<byte>(image.Data, source.Width * source.Height * 4));
+        }
+        finally { UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        _shaders.Dispose();
+        UnloadTexture(_transparent);
+    }
+}
