@@ -30,6 +30,8 @@ public sealed partial class ContentLibrary
     {
         Root = new ContentRoot(directory);
         Types = types ?? ContentTypes.Default;
+        // The engine's own resource kinds: meshes, primitives, textures, materials.
+        Rendering.Resources.RenderingResources.AddLoaders(this);
     }
 
     /// <summary>The library of <paramref name="directory"/> shared by the whole process: its data assets load once.</summary>

@@ -19,6 +19,19 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 
     public Bounds Encapsulate(Bounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
+    /// <summary>The box that holds this box after <paramref name="matrix"/> (row-vector convention) is applied.</summary>
+    public Bounds Transform(in Matrix4x4 matrix)
+    {
+        var c = Vector3.Transform(Center, matrix);
+        var x = Extents;
+        // Each world half-axis is the sum of the absolute projections of the local half-axes.
+        var e = new Vector3(
+            MathF.Abs(matrix.M11) * x.X + MathF.Abs(matrix.M21) * x.Y + MathF.Abs(matrix.M31) * x.Z,
+            MathF.Abs(matrix.M12) * x.X + MathF.Abs(matrix.M22) * x.Y + MathF.Abs(matrix.M32) * x.Z,
+            MathF.Abs(matrix.M13) * x.X + MathF.Abs(matrix.M23) * x.Y + MathF.Abs(matrix.M33) * x.Z);
+        return new Bounds(c - e, c + e);
+    }
+
     public Bounds Expand(float amount) => new(Min - new Vector3(amount), Max + new Vector3(amount));
 
     /// <summary>Whether <paramref name="point"/> lies inside or on the box.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Rendering;
 
@@ -52,7 +53,7 @@ public sealed class LineRenderer : Renderer
     {
         get
         {
-            if (positions.Count == 0) return new Bounds(Node.Position, Vector3.Zero);
+            if (positions.Count == 0) return Bounds.At(Node.Position);
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
             for (int i = 0; i < positions.Count; i++)
@@ -62,7 +63,7 @@ public sealed class LineRenderer : Renderer
                 max = Vector3.Max(max, p);
             }
             var pad = new Vector3(MathF.Max(startWidth, endWidth) * 0.5f);
-            return Bounds.FromMinMax(min - pad, max + pad);
+            return new Bounds(min - pad, max + pad);
         }
     }
 

@@ -1,3 +1,5 @@
+using Wallgulp.Platform.Tweens;
+
 namespace Wallgulp.Platform.Rendering;
 
 /// <summary>How a surface is drawn: a shader, a blend mode and named float, colour and texture properties.</summary>
@@ -5,7 +7,7 @@ namespace Wallgulp.Platform.Rendering;
 /// The main colour is "_BaseColor" (white for a new material) and the main texture "_MainTex". Renderers share
 /// materials; a renderer's own instance (<see cref="Renderer.OwnMaterial"/>) is a copy made on first request.
 /// </remarks>
-public sealed class Material
+public sealed class Material : IColorTarget
 {
     readonly PropertySet _properties = new();
     Shader _shader;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Rendering;
 
@@ -75,7 +76,7 @@ public sealed class Mesh
         get
         {
             var (min, max) = Bounds;
-            return Rendering.Bounds.FromMinMax(min, max);
+            return new Bounds(min, max);
         }
     }
 

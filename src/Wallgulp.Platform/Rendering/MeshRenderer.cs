@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Rendering;
 
@@ -25,7 +26,7 @@ public class MeshRenderer : Renderer
     {
         get
         {
-            if (mesh == null) return new Bounds(Node.Position, Vector3.Zero);
+            if (mesh == null) return Bounds.At(Node.Position);
             if (mesh != _boundsMesh || mesh.Version != _boundsMeshVersion)
             {
                 _localBounds = mesh.LocalBounds;

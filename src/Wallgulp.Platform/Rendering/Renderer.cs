@@ -1,5 +1,7 @@
 using System.Numerics;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Tweens;
+using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Rendering;
 
@@ -8,7 +10,7 @@ namespace Wallgulp.Platform.Rendering;
 /// Material i draws sub-mesh i. <see cref="SharedMaterials"/> may be shared with other renderers; <see cref="OwnMaterial"/>
 /// gives this renderer a private copy. Per-renderer overrides change what this renderer draws without touching any material.
 /// </remarks>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IColorTarget
 {
     /// <summary>The materials, one per sub-mesh (content data; may be shared with other renderers).</summary>
     public List<Material> materials = new();
@@ -73,6 +75,13 @@ public abstract class Renderer : Component
     {
         if (_overrides.TryGet(ShaderProperty.BaseColor, out var v) && v.Kind == PropertyKind.Color) return v.Color;
         return (uint)index < (uint)materials.Count ? materials[index].Color : Color.White;
+    }
+
+    /// <summary>The colour this renderer shows; setting it overrides "_BaseColor" for this renderer only (tweens and clips use it).</summary>
+    public Color Color
+    {
+        get => EffectiveColor(0);
+        set => _overrides.SetColor(ShaderProperty.BaseColor, value);
     }
 
     /// <summary>The box around what this renderer draws, in world space.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Rendering;
 
@@ -28,7 +29,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         get
         {
-            if (sharedMesh == null) return new Bounds(Vector3.Transform(Vector3.Zero, DrawMatrix), Vector3.Zero);
+            if (sharedMesh == null) return Bounds.At(Vector3.Transform(Vector3.Zero, DrawMatrix));
             if (sharedMesh != _boundsMesh || sharedMesh.Version != _boundsMeshVersion)
             {
                 _localBounds = sharedMesh.LocalBounds;

@@ -1,3 +1,4 @@
+using Wallgulp.Platform.Mathematics;
 namespace Wallgulp.Platform.Rendering;
 
 /// <summary>Static objects that share one material, merged into one world-space mesh and drawn in one call.</summary>

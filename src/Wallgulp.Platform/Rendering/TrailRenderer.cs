@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Rendering;
 
@@ -108,7 +109,7 @@ public sealed class TrailRenderer : Renderer
                 max = Vector3.Max(max, p);
             }
             var pad = new Vector3(MathF.Max(startWidth, endWidth) * 0.5f);
-            return Bounds.FromMinMax(min - pad, max + pad);
+            return new Bounds(min - pad, max + pad);
         }
     }
 

@@ -1,0 +1,9 @@
+using Wallgulp.Platform.Content;
+
+namespace Wallgulp.Game.Presentation;
+
+/// <summary>A place in a theme for environment colours; it holds nothing yet.</summary>
+[ContentRecord]
+public sealed class EnvironmentColor
+{
+}

@@ -1,0 +1,15 @@
+using Wallgulp.Platform.Content;
+
+namespace Wallgulp.Platform.Rendering.Resources;
+
+/// <summary>The rendering resource kinds content files can name: <c>mesh</c>, <c>primitive</c>, <c>texture</c> and <c>material</c>.</summary>
+public static class RenderingResources
+{
+    public static void AddLoaders(ContentLibrary library)
+    {
+        library.AddResourceLoader(new MeshResourceLoader());
+        library.AddResourceLoader(new PrimitiveResourceLoader());
+        library.AddResourceLoader(new TextureResourceLoader());
+        library.AddResourceLoader(new MaterialResourceLoader());
+    }
+}
