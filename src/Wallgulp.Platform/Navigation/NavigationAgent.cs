@@ -176,6 +176,17 @@ public sealed partial class NavigationAgent : Component
 
     internal bool NeedsReplan(int gridVersion) => _hasDestination && !Queued && _gridVersion != gridVersion;
 
+    /// <summary>Whether the agent, standing on a usable cell, can no longer walk straight to the corner it is heading for.</summary>
+    internal bool HasLostSightOfPath(NavigationGrid grid, float standTolerance)
+    {
+        if (Queued || _arrived || _corners.Count == 0 || !_hasDestination) return false;
+        var at = Node.Position;
+        at.Y -= baseOffset;
+        int cell = grid.CellUnder(at, standTolerance);
+        if (cell < 0 || !grid.IsUsable(cell, radius)) return false;   // off the grid it is still walking back to its first corner
+        return !grid.HasLineOfSight(at, _corners[_cornerIndex], radius);
+    }
+
     static bool EndsAt(Vector3 corner, Vector3 destination) =>
         MathF.Abs(corner.X - destination.X) < 1e-4f && MathF.Abs(corner.Z - destination.Z) < 1e-4f;
 

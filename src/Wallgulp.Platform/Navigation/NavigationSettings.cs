@@ -12,6 +12,9 @@ public sealed class NavigationSettings
     /// <summary>The highest ledge an agent steps up or down between neighbouring cells.</summary>
     public float maxStepHeight = 0.4f;
 
+    /// <summary>Layers whose static colliders the physics-backed bake reads; leave out layers of characters that move without a rigid body.</summary>
+    public int bakeLayerMask = ~0;
+
     /// <summary>The most cells a bake makes; a larger level gets coarser cells (and a warning).</summary>
     public int maxCells = 512 * 512;
 

@@ -25,11 +25,13 @@ public sealed class NavigationSystem : IWorldSystem
     bool _hasArea;
     bool _dirty = true;
     bool _warnedNoGrid;
+    int _sightCursor;
+    const int SightChecksPerFrame = 4;
 
     public NavigationSystem(GameWorld world)
     {
         _world = world;
-        _sampler = new PhysicsWalkableSampler(world);
+        _sampler = new PhysicsWalkableSampler(world, Settings);
     }
 
     public int Order => SystemOrder.Navigation;
@@ -154,6 +156,14 @@ public sealed class NavigationSystem : IWorldSystem
         int version = GridVersion;
         for (int i = 0; i < _agents.Count; i++)
             if (_agents[i].NeedsReplan(version)) Enqueue(_agents[i]);
+        // A few agents a frame check that they still see the corner they walk to; one pushed or moved out of sight of it plans again.
+        if (_grid != null)
+            for (int k = 0; k < Math.Min(SightChecksPerFrame, _agents.Count); k++)
+            {
+                _sightCursor = (_sightCursor + 1) % _agents.Count;
+                var agent = _agents[_sightCursor];
+                if (agent.HasLostSightOfPath(_grid, Settings.maxStepHeight + 0.1f)) Enqueue(agent);
+            }
         int budget = Math.Max(1, Settings.maxPathSearchesPerFrame);
         int planned = 0;
         while (planned < budget && planned < _queue.Count)

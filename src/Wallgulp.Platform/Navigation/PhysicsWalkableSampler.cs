@@ -9,13 +9,18 @@ namespace Wallgulp.Platform.Navigation;
 public sealed class PhysicsWalkableSampler : IWalkableSampler
 {
     readonly GameWorld _world;
+    readonly NavigationSettings _settings;
     readonly List<Collider> _found = new();
     readonly List<Collider> _area = new();
 
-    public PhysicsWalkableSampler(GameWorld world) => _world = world;
+    /// <param name="settings">Read for <see cref="NavigationSettings.bakeLayerMask"/>, the layers that make up the walkable geometry.</param>
+    public PhysicsWalkableSampler(GameWorld world, NavigationSettings settings)
+    {
+        _world = world;
+        _settings = settings;
+    }
 
-    /// <summary>Layers whose colliders make up the walkable geometry (all by default); leave out the layers of moving characters.</summary>
-    public int LayerMask { get; set; } = ~0;
+    int LayerMask => _settings.bakeLayerMask;
 
     public bool TryGetArea(SceneNode? root, out Vector3 min, out Vector3 max)
     {
@@ -34,7 +39,7 @@ public sealed class PhysicsWalkableSampler : IWalkableSampler
         bool any = false;
         foreach (var c in _area)
         {
-            if (!IsStaticSolid(c)) continue;
+            if (!IsStaticSolid(c) || ((1 << c.Owner.Layer) & LayerMask) == 0) continue;
             var b = c.Bounds;
             min = Vector3.Min(min, b.Min);
             max = Vector3.Max(max, b.Max);

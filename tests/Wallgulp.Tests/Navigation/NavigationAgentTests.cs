@@ -182,6 +182,20 @@ public class NavigationAgentTests
     }
 
     [Fact]
+    public void An_agent_moved_out_of_sight_of_its_path_plans_again()
+    {
+        _f.Wall(-10, -0.5f, 6, 0.5f);
+        var agent = _f.Agent(new Vector3(-5, 0, -5));
+        agent.Destination = new Vector3(-5, 0, -8);
+        _f.Host.Step(5);
+        Assert.Single(agent.Corners);
+
+        agent.Node.Position = new Vector3(-5, 0, 5);   // carried over the wall: the straight leg now runs through it
+        _f.WalkUntilArrived(agent);
+        Assert.True(NavigationFixture.Flat(agent.Node.Position, new Vector3(-5, 0, -8)) < 0.1f);
+    }
+
+    [Fact]
     public void An_agent_pushed_off_the_walkable_ground_finds_its_way_back()
     {
         _f.Wall(-1, -1, 1, 1);

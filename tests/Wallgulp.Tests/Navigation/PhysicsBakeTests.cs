@@ -84,4 +84,20 @@ public class PhysicsBakeTests
         int c = grid.CellUnder(Vector3.Zero, 0.5f);
         Assert.True(c >= 0 && grid.IsUsable(c, 0.4f), "the block of the hidden level is gone");
     }
+
+    [Fact]
+    public void Layers_left_out_of_the_bake_mask_are_neither_ground_nor_obstacles()
+    {
+        var level = Level("Level 1");
+        var character = Box(level, "character", new Vector3(0, 1, 0), new Vector3(1, 2, 1));
+        character.Owner.Layer = 8;
+        var grid = _world.Navigation.Grid!;
+        Assert.Equal(-1, grid.CellUnder(Vector3.Zero, 0.5f));   // by default every layer counts: it stands in the way
+
+        _world.Navigation.Settings.bakeLayerMask = ~(1 << 8);
+        _world.Navigation.RequestRebake();
+        grid = _world.Navigation.Grid!;
+        int c = grid.CellUnder(Vector3.Zero, 0.5f);
+        Assert.True(c >= 0 && grid.IsUsable(c, 0.4f));
+    }
 }
