@@ -6,6 +6,8 @@ public static class BenchmarkCatalog
     public static List<Benchmark> All() => new()
     {
         EngineBenchmarks.FrameWithThousandComponents(),
+        ContentBenchmarks.LoadSceneOf2000Objects(),
+        ContentBenchmarks.CopyTemplateOf50Objects(),
         EngineBenchmarks.RaiseToFifteenListeners(),
         AnimationBenchmarks.FiftyAnimators(),
         AnimationBenchmarks.FiftyAnimatorsCrossfading(),

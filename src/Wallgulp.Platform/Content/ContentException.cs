@@ -16,7 +16,7 @@ public sealed class ContentException : Exception
     public ContentException(string file, int line, string fieldPath, string message)
         : this(new ContentError(file, line, fieldPath, message)) { }
 
-    /// <summary>Every problem found, in file order; the first is the one in <see cref="Exception.Message"/>.</summary>
+    /// <summary>Every problem found, in the order found; the first is the one in <see cref="Exception.Message"/>.</summary>
     public IReadOnlyList<ContentError> Errors { get; }
 
     public ContentError First => Errors[0];

@@ -122,7 +122,7 @@ public sealed partial class ContentLibrary
         var baseName = file[..^".asset".Length];
         var named = new HashSet<string>(StringComparer.Ordinal);
         int unnamed = 0;
-        var blocks = new List<(ContentLine Line, DataAsset Asset, Type Type, string Key)>();
+        var blocks = new List<(ContentLine Line, DataAsset Asset, Type Type, string Label)>();
         foreach (var line in document.Roots)
         {
             var t = line.Tokens;
@@ -146,7 +146,7 @@ public sealed partial class ContentLibrary
                 continue;
             }
             asset.AssetName = key;
-            blocks.Add((line, asset, type, key));
+            blocks.Add((line, asset, type, assetName ?? type.Name));   // field paths start with the asset's name in the file, or its type
         }
         if (unnamed > 0 && (unnamed > 1 || named.Count > 0))
         {
@@ -154,15 +154,14 @@ public sealed partial class ContentLibrary
             return;
         }
         // Register before binding so assets in one file or a chain of files may name each other.
-        foreach (var (line, asset, _, key) in blocks)
+        foreach (var (line, asset, _, _) in blocks)
         {
-            _assets[key] = asset;
+            _assets[asset.AssetName] = asset;
             session.Created.Add((asset, file, line.Number));
         }
-        foreach (var (line, asset, type, _) in blocks)
+        foreach (var (line, asset, type, label) in blocks)
         {
             var fields = new List<(string, int, ValueNode)>();
-            var label = block(asset, type);
             foreach (var child in line.Children)
             {
                 if (child.First.Kind != TokenKind.Name) { scope.Error(child.Number, label, $"expected a field name, found {child.First.Describe()}"); continue; }
@@ -175,8 +174,6 @@ public sealed partial class ContentLibrary
             binder.BindFields(fields, asset, type, null, label);
         }
         scope.RunFixups();
-
-        static string block(DataAsset asset, Type type) => asset.AssetName.Contains('/') ? asset.AssetName[(asset.AssetName.LastIndexOf('/') + 1)..] : type.Name;
     }
 
     /// <summary>Ends a request: on any problem every asset it read is forgotten; otherwise each gets its loaded call.</summary>

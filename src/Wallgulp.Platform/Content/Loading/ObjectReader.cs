@@ -14,7 +14,7 @@ namespace Wallgulp.Platform.Content.Loading;
 /// </remarks>
 internal sealed class ObjectReader
 {
-    static readonly HashSet<string> Properties = new(StringComparer.Ordinal) { "name", "tag", "layer", "active", "position", "rotation", "scale" };
+    static readonly string[] Properties = { "name", "tag", "layer", "active", "position", "rotation", "scale" };
 
     readonly SceneBuild _build;
     readonly BindScope _scope;
@@ -104,8 +104,8 @@ internal sealed class ObjectReader
         if (parent == null && existing == null) _onRoot?.Invoke(obj);
 
         var path = Join(parentPath, obj.Name);
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var componentCounts = new Dictionary<Type, int>();
+        int seen = 0;   // one bit per property already set
+        Dictionary<Type, int>? componentCounts = null;
         foreach (var child in line.Children)
         {
             var first = child.First;
@@ -118,15 +118,16 @@ internal sealed class ObjectReader
                 ReadObject(child, obj, path, edit);
                 continue;
             }
-            if (first.Kind == TokenKind.Name && Properties.Contains(first.Text))
+            if (first.Kind == TokenKind.Name && Array.IndexOf(Properties, first.Text) is int property and >= 0)
             {
-                if (!seen.Add(first.Text)) { _scope.Error(child.Number, $"{path}.{first.Text}", "the property is set twice"); continue; }
+                if ((seen & (1 << property)) != 0) { _scope.Error(child.Number, $"{path}.{first.Text}", "the property is set twice"); continue; }
+                seen |= 1 << property;
                 if (first.Text != "name") ReadProperty(child, obj, path);
                 continue;
             }
             if (first.Kind == TokenKind.Name)
             {
-                ReadComponent(child, obj, path, componentCounts);
+                ReadComponent(child, obj, path, ref componentCounts);
                 continue;
             }
             _scope.Error(child.Number, path, $"expected a child object, a property ({string.Join(", ", Properties)}) or a component type, found {first.Describe()}");
@@ -217,7 +218,7 @@ internal sealed class ObjectReader
         _scope.Error(v, fieldPath, $"expected a layer number or name, found {v.Describe()}");
     }
 
-    void ReadComponent(ContentLine line, SceneObject obj, string path, Dictionary<Type, int> counts)
+    void ReadComponent(ContentLine line, SceneObject obj, string path, ref Dictionary<Type, int>? counts)
     {
         var typeName = line.First.Text;
         int i = 1;
@@ -238,6 +239,7 @@ internal sealed class ObjectReader
         Component? component = null;
         if (_copied.Contains(obj))
         {
+            counts ??= new Dictionary<Type, int>();
             counts.TryGetValue(type, out int k);
             counts[type] = k + 1;
             foreach (var c in obj.Components)

@@ -21,7 +21,7 @@ internal sealed partial class ValueBinder
     /// <summary>A response: a list of calls, or one call alone.</summary>
     void BindResponse(ValueNode v, Type type, Type? valueType, SceneObject? owner, string path, Action<object?> set)
     {
-        List<ValueNode> items;
+        IReadOnlyList<ValueNode> items;
         if (v.Kind == ValueKind.Call) items = new List<ValueNode> { v };
         else if (v.Kind == ValueKind.List) items = v.Items;
         else { Fail(v, path, $"expected bound operations: [@path:Type.Method(), ...], found {v.Describe()}"); return; }

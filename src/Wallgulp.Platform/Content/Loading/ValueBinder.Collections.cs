@@ -80,7 +80,7 @@ internal sealed partial class ValueBinder
     }
 
     /// <summary>Binds <c>field value</c> pairs to the authored fields of <paramref name="target"/>; unknown and repeated fields are reported.</summary>
-    public void BindFields(List<(string Name, int Line, ValueNode Value)> fields, object target, Type type, SceneObject? owner, string path)
+    public void BindFields(IReadOnlyList<(string Name, int Line, ValueNode Value)> fields, object target, Type type, SceneObject? owner, string path)
     {
         HashSet<string>? seen = fields.Count > 1 ? new HashSet<string>(StringComparer.Ordinal) : null;
         foreach (var (name, line, value) in fields)

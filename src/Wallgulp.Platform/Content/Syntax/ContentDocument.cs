@@ -25,14 +25,15 @@ internal sealed class ContentDocument
         foreach (var line in ContentLexer.Lex(file, text))
         {
             while (stack.Count > 0 && !Extends(line.Indent, stack[^1].Indent)) stack.RemoveAt(stack.Count - 1);
-            var siblings = stack.Count == 0 ? roots : stack[^1].Children;
+            IReadOnlyList<ContentLine> siblings = stack.Count == 0 ? roots : stack[^1].Children;
             if (stack.Count == 0 && line.Indent.Length > 0)
                 throw new ContentException(file, line.Number, "", roots.Count == 0
                     ? "the first line is indented; top-level lines start at the left edge"
                     : "the indentation does not line up with any line above");
             if (siblings.Count > 0 && siblings[0].Indent != line.Indent)
                 throw new ContentException(file, line.Number, "", "the indentation does not line up with the lines above (mixing tabs and spaces?)");
-            siblings.Add(line);
+            if (stack.Count == 0) roots.Add(line);
+            else stack[^1].AddChild(line);
             stack.Add(line);
             if (stack.Count > MaxDepth) throw new ContentException(file, line.Number, "", "blocks are nested too deeply");
         }

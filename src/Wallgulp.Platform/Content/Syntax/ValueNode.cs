@@ -21,11 +21,11 @@ internal sealed class ValueNode
     public bool Bool { get; init; }
 
     /// <summary>Items of a tuple, list or flags value.</summary>
-    public List<ValueNode> Items { get; init; } = new();
+    public IReadOnlyList<ValueNode> Items { get; init; } = Array.Empty<ValueNode>();
 
     /// <summary>A record's type name when written; null to use the field's type.</summary>
     public string? TypeName { get; init; }
-    public List<(string Name, int Line, ValueNode Value)> Fields { get; init; } = new();
+    public IReadOnlyList<(string Name, int Line, ValueNode Value)> Fields { get; init; } = Array.Empty<(string, int, ValueNode)>();
 
     /// <summary>For references: <see cref="ObjectKind"/> or the kind word ("template", "asset", "mesh", ...).</summary>
     public string RefKind { get; init; } = "";

@@ -14,11 +14,11 @@ internal sealed class ValueParser
     public const int MaxDepth = 64;
 
     readonly string _file;
-    readonly List<Token> _tokens;
+    readonly TokenRange _tokens;
     int _pos;
     int _depth;
 
-    ValueParser(string file, List<Token> tokens, int start)
+    ValueParser(string file, TokenRange tokens, int start)
     {
         _file = file;
         _tokens = tokens;
@@ -61,8 +61,8 @@ internal sealed class ValueParser
         {
             // "- speed 1" begins a record; more fields may follow on lines indented under it.
             var first = (item.Tokens[1].Text, item.Number, ParseInline(file, item.Tokens, 2, item.Number));
-            var rest = item.HasChildren ? ParseRecordBlock(file, item, null, depth).Fields : new List<(string, int, ValueNode)>();
-            rest.Insert(0, first);
+            var rest = new List<(string, int, ValueNode)> { first };
+            if (item.HasChildren) rest.AddRange(ParseRecordBlock(file, item, null, depth).Fields);
             return new ValueNode(ValueKind.Record, item.Number) { Fields = rest, ItemShorthand = true };
         }
         if (!item.HasChildren)
@@ -81,7 +81,7 @@ internal sealed class ValueParser
     }
 
     /// <summary>Whether an item line reads "- field value": a name followed by a value, not a reference word or a typed record.</summary>
-    static bool StartsWithField(List<Token> t)
+    static bool StartsWithField(TokenRange t)
     {
         if (t.Count < 3 || t[1].Kind != TokenKind.Name) return false;
         var next = t[2];
@@ -101,7 +101,7 @@ internal sealed class ValueParser
         return new ValueNode(ValueKind.Record, line.Number) { TypeName = typeName, Fields = fields };
     }
 
-    static ValueNode ParseInline(string file, List<Token> tokens, int start, int line)
+    static ValueNode ParseInline(string file, TokenRange tokens, int start, int line)
     {
         var p = new ValueParser(file, tokens, start);
         var v = p.Value();
