@@ -25,7 +25,7 @@ public sealed partial class NavigationAgent
             float stopAt = MathF.Max(0f, stoppingDistance);
             float reach = stopAt + (_arrived ? ArriveRelease : ArriveReach);
             _arrived = _cornerIndex == _corners.Count - 1 && left <= reach;
-            if (!_isStopped && !_arrived)
+            if (!IsStopped && !_arrived)
             {
                 var to = _corners[_cornerIndex] - _from;
                 to.Y = 0;

@@ -39,7 +39,6 @@ public sealed partial class NavigationAgent : Component
     Vector3 _velocity;
     Vector3 _pathStart;
     bool _hasDestination;
-    bool _isStopped;
     bool _exactEnd;
     bool _arrived;
     int _cornerIndex;
@@ -62,11 +61,7 @@ public sealed partial class NavigationAgent : Component
     }
 
     /// <summary>While true the agent brakes to a halt and keeps its path; clearing it resumes the walk.</summary>
-    public bool IsStopped
-    {
-        get => _isStopped;
-        set => _isStopped = value;
-    }
+    public bool IsStopped { get; set; }
 
     /// <summary>The agent's horizontal velocity in units per second.</summary>
     public Vector3 Velocity => _velocity;
@@ -93,21 +88,7 @@ public sealed partial class NavigationAgent : Component
     public int CurrentCorner => _cornerIndex;
 
     /// <summary>Horizontal distance left along the path; 0 without a path.</summary>
-    public float RemainingDistance
-    {
-        get
-        {
-            if (_corners.Count == 0 || Owner == null) return 0f;
-            var at = Node.Position;
-            float d = 0f;
-            for (int i = _cornerIndex; i < _corners.Count; i++)
-            {
-                d += FlatDistance(at, _corners[i]);
-                at = _corners[i];
-            }
-            return d;
-        }
-    }
+    public float RemainingDistance => _corners.Count == 0 || Owner == null ? 0f : RemainingFrom(Node.Position);
 
     /// <summary>Forgets the destination and the path; the agent brakes to a halt.</summary>
     public void ResetPath()
@@ -138,6 +119,8 @@ public sealed partial class NavigationAgent : Component
     protected internal override void OnDisabled()
     {
         _system?.Unregister(this);
+        // A destination set while disabled is only kept, and planned when the agent runs again.
+        _system = null;
         _velocity = Vector3.Zero;
     }
 
