@@ -7,6 +7,13 @@ namespace Wallgulp.Tests.Content;
 
 // Fixture types the content tests write files about. Their names are unique across the project's assemblies.
 
+/// <summary>A resource kind of the tests' own, read by a loader the tests register.</summary>
+public sealed class ProbeCurve
+{
+    public string Name = "";
+    public Vector3[] Points = Array.Empty<Vector3>();
+}
+
 public enum ProbeMood { Calm, Angry, Sleepy }
 
 [Flags]
@@ -43,7 +50,7 @@ public sealed class ProbeAsset : DataAsset
     public int power = 3;
     public string label = "";
     public ProbeAsset? next;
-    public Mesh? mesh;
+    public ProbeCurve? curve;
     [NotAuthored] public int loadedCalls;
 
     public override void OnLoaded() => loadedCalls++;
@@ -94,7 +101,7 @@ public sealed class LinkProbe : Component
     public ProbeAsset? asset;
     public SceneObject? template;
     public LinkProbe? templateLink;
-    public Mesh? mesh;
+    public ProbeCurve? curve;
 }
 
 /// <summary>Bound operations and a journal of the calls they made.</summary>

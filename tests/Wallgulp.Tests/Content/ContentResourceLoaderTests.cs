@@ -7,33 +7,33 @@ namespace Wallgulp.Tests.Content;
 
 public class ContentResourceLoaderTests : IDisposable
 {
-    /// <summary>A tiny mesh format, one "v x y z" line per vertex, to show how a resource kind plugs in.</summary>
-    sealed class PointMeshLoader : IContentResourceLoader
+    /// <summary>A tiny curve format, one "v x y z" line per point, to show how a resource kind plugs in.</summary>
+    sealed class CurveLoader : IContentResourceLoader
     {
         public int Loads;
-        public Type ResourceType => typeof(Mesh);
-        public string Keyword => "mesh";
-        public string Folder => "meshes";
-        public string Extension => ".mesh";
+        public Type ResourceType => typeof(ProbeCurve);
+        public string Keyword => "curve";
+        public string Folder => "curves";
+        public string Extension => ".curve";
 
         public object Load(ContentResourceRequest request)
         {
             Loads++;
-            var vertices = new List<Vector3>();
+            var points = new List<Vector3>();
             var lines = request.ReadText().Split('\n');
             for (int i = 0; i < lines.Length; i++)
             {
                 var parts = lines[i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 if (parts.Length == 0) continue;
                 if (parts.Length != 4 || parts[0] != "v") throw request.Fail(i + 1, "expected 'v x y z'");
-                vertices.Add(new Vector3(float.Parse(parts[1], CultureInfo.InvariantCulture), float.Parse(parts[2], CultureInfo.InvariantCulture), float.Parse(parts[3], CultureInfo.InvariantCulture)));
+                points.Add(new Vector3(float.Parse(parts[1], CultureInfo.InvariantCulture), float.Parse(parts[2], CultureInfo.InvariantCulture), float.Parse(parts[3], CultureInfo.InvariantCulture)));
             }
-            return new Mesh { Name = request.Name, Vertices = vertices.ToArray() };
+            return new ProbeCurve { Name = request.Name, Points = points.ToArray() };
         }
     }
 
     readonly ContentFolder _folder = new();
-    readonly PointMeshLoader _loader = new();
+    readonly CurveLoader _loader = new();
     readonly ContentLibrary _library;
 
     public ContentResourceLoaderTests()
@@ -47,26 +47,26 @@ public class ContentResourceLoaderTests : IDisposable
     [Fact]
     public void A_registered_loader_resolves_its_kind_word_once_and_shares_the_resource_with_assets()
     {
-        _folder.Write("meshes/jelly.mesh", "v 0 0 0\nv 1 0 0\nv 0 1 0\n");
-        _folder.Write("assets/look.asset", "ProbeAsset\n    mesh mesh \"jelly\"\n");
-        _folder.Scene("S", "object A\n    LinkProbe\n        mesh mesh \"jelly\"\n        asset asset \"look\"\n");
+        _folder.Write("curves/jelly.curve", "v 0 0 0\nv 1 0 0\nv 0 1 0\n");
+        _folder.Write("assets/look.asset", "ProbeAsset\n    curve curve \"jelly\"\n");
+        _folder.Scene("S", "object A\n    LinkProbe\n        curve curve \"jelly\"\n        asset asset \"look\"\n");
         var world = _folder.World(_library);
         world.LoadSceneNow("S");
         var link = world.FindObject("A")!.GetComponent<LinkProbe>()!;
-        Assert.Equal("jelly", link.mesh!.Name);
-        Assert.Equal(3, link.mesh.Vertices.Length);
-        Assert.Same(link.mesh, link.asset!.mesh);
-        Assert.Same(link.mesh, _library.LoadResource<Mesh>("mesh", "jelly"));
+        Assert.Equal("jelly", link.curve!.Name);
+        Assert.Equal(3, link.curve.Points.Length);
+        Assert.Same(link.curve, link.asset!.curve);
+        Assert.Same(link.curve, _library.LoadResource<ProbeCurve>("curve", "jelly"));
         Assert.Equal(1, _loader.Loads);
     }
 
     public static TheoryData<string, string[], string> Problems() => new()
     {
-        { "mesh mesh \"ghost\"", new string[0], "scenes/S.scene:3: A/LinkProbe.mesh: no mesh \"ghost\" (there is no file meshes/ghost.mesh)" },
-        { "mesh \"jelly\"", new string[0], "scenes/S.scene:3: A/LinkProbe.mesh: expected mesh \"name\", found \"jelly\"" },
-        { "mesh texture \"jelly\"", new string[0], "scenes/S.scene:3: A/LinkProbe.mesh: expected mesh \"name\", found texture \"jelly\"" },
-        { "mesh mesh \"bad\"", new[] { "meshes/bad.mesh", "v 0 0 0\nf 1 2 3\n" }, "meshes/bad.mesh:2: expected 'v x y z'" },
-        { "mesh mesh \"../../secret\"", new string[0], "scenes/S.scene:3: A/LinkProbe.mesh: mesh \"../../secret\": \"meshes/../../secret.mesh\" uses '..'; content paths cannot leave or step around the content folder" },
+        { "curve curve \"ghost\"", new string[0], "scenes/S.scene:3: A/LinkProbe.curve: no curve \"ghost\" (there is no file curves/ghost.curve)" },
+        { "curve \"jelly\"", new string[0], "scenes/S.scene:3: A/LinkProbe.curve: expected curve \"name\", found \"jelly\"" },
+        { "curve texture \"jelly\"", new string[0], "scenes/S.scene:3: A/LinkProbe.curve: expected curve \"name\", found texture \"jelly\"" },
+        { "curve curve \"bad\"", new[] { "curves/bad.curve", "v 0 0 0\nf 1 2 3\n" }, "curves/bad.curve:2: expected 'v x y z'" },
+        { "curve curve \"../../secret\"", new string[0], "scenes/S.scene:3: A/LinkProbe.curve: curve \"../../secret\": \"curves/../../secret.curve\" uses '..'; content paths cannot leave or step around the content folder" },
     };
 
     [Theory]
@@ -82,6 +82,6 @@ public class ContentResourceLoaderTests : IDisposable
     [Fact]
     public void Kind_words_are_unique_and_cannot_take_the_formats_own_words()
     {
-        Assert.Throws<ArgumentException>(() => _library.AddResourceLoader(new PointMeshLoader()));
+        Assert.Throws<ArgumentException>(() => _library.AddResourceLoader(new CurveLoader()));
     }
 }
