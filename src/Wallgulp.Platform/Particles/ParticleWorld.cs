@@ -17,8 +17,16 @@ public sealed class ParticleWorld : IWorldSystem
     public GameWorld World { get; }
     public int Order => SystemOrder.Particles;
 
-    /// <summary>What particles collide with; without one, collisions are off.</summary>
-    public IParticleCollisionWorld? CollisionWorld { get; set; }
+    IParticleCollisionWorld? _collisionWorld;
+    PhysicsParticleCollisionWorld? _physics;
+
+    /// <summary>What particles collide with: the physics world unless set otherwise; with neither, collisions are off.</summary>
+    /// <remarks>A world without physics does not get one created just for particles.</remarks>
+    public IParticleCollisionWorld? CollisionWorld
+    {
+        get => _collisionWorld ?? (World.HasPhysics ? _physics ??= new PhysicsParticleCollisionWorld(World.Physics) : null);
+        set => _collisionWorld = value;
+    }
 
     public IReadOnlyList<ParticleSystem> Systems => _systems;
 
@@ -39,11 +47,12 @@ public sealed class ParticleWorld : IWorldSystem
     void IWorldSystem.AdvanceFrame(float frameSeconds)
     {
         float unscaled = World.Clock.UnscaledDeltaTime;
+        var collisionWorld = CollisionWorld;
         _snapshot.Clear();
         _snapshot.AddRange(_systems);
         foreach (var s in _snapshot)
         {
-            try { s.Simulate(s.unscaledTime ? unscaled : frameSeconds, CollisionWorld); }
+            try { s.Simulate(s.unscaledTime ? unscaled : frameSeconds, collisionWorld); }
             catch (Exception e) { Log.Exception(e, s.ToString()); }
         }
         // Reports go out after every system has moved, so a handler sees the whole frame's hits.

@@ -146,3 +146,44 @@ public class ParticleCollisionTests
         Assert.Equal(3, _rain.ParticleCount);
     }
 }
+
+public class ParticlePhysicsCollisionTests
+{
+    [Fact]
+    public void Particles_hit_the_physics_worlds_colliders_on_the_masked_layers_and_pass_through_triggers()
+    {
+        var world = new GameWorld();
+        var host = new HeadlessHost(world, 0.02f);
+        var ground = world.CreateObject("ground");
+        ground.Layer = 9;
+        ground.Node.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent(new Wallgulp.Platform.Physics.BoxCollider { size = new Vector3(20, 1, 20) });
+        var trigger = world.CreateObject("trigger volume");
+        trigger.Node.Position = new Vector3(0, 0.6f, 0);
+        trigger.AddComponent(new Wallgulp.Platform.Physics.BoxCollider { size = new Vector3(20, 0.2f, 20), isTrigger = true });
+        var fx = world.CreateObject("fx");
+        fx.Node.Position = new Vector3(0, 1, 0);
+        fx.Node.LookAt(Vector3.Zero, Vector3.UnitZ);
+        var ps = (ParticleSystem)fx.AddComponent(new ParticleSystem
+        {
+            randomSeed = 1, rateOverTime = 0, startSpeed = new(10f), startSize = new(0.05f), shape = new ParticleShape { radius = 0 },
+            collision = new ParticleCollision { enabled = true, collidesWith = 1 << 9, lifetimeLoss = 1 },
+        });
+        host.Step();
+        ps.Emit(3);
+        host.StepUntil(() => ps.CollisionEvents.Count > 0, 20, "the particles to land");
+        Assert.All(ps.CollisionEvents, e =>
+        {
+            Assert.Same(ground, e.Other);
+            Assert.Equal(0f, e.Intersection.Y, 3);
+            Assert.Equal(1f, e.Normal.Y, 3);
+        });
+        Assert.Equal(0, ps.ParticleCount);
+
+        ground.Layer = 10;
+        ps.Emit(2);
+        host.Advance(0.3f);
+        Assert.Equal(2, ps.ParticleCount);
+        Assert.True(ps.WorldPosition(0).Y < -1);
+    }
+}
