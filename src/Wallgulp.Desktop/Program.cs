@@ -1,5 +1,6 @@
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Desktop;
@@ -39,9 +40,21 @@ public static class Program
             return ExitNoDisplay;
         }
 
+        InputScript? script = null;
+        if (options.InputFile != null)
+        {
+            try { script = InputScript.Load(options.InputFile); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot use the input script: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
         try
         {
             var world = LoadWorld(options);
+            if (script != null) world.Input.Backend = new ScriptedInputBackend(script);
             if (options.Headless)
             {
                 new HeadlessHost(world).Step(options.Frames ?? 0);

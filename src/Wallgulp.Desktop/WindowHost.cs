@@ -32,7 +32,8 @@ internal static class WindowHost
 
         var device = new RaylibGraphicsDevice(Path.Combine(world.Content?.Root.Directory ?? ContentDirectory(options), "shaders"));
         world.Rendering.Device = device;
-        world.Input.Backend = new RaylibInputBackend();
+        // A scripted run (--input) keeps its script instead of the window's devices.
+        if (options.InputFile == null) world.Input.Backend = new RaylibInputBackend();
         var audio = RaylibAudioBackend.Open();
         world.Audio.Backend = audio;
         var ui = new UiRenderer(UiFont.Load());

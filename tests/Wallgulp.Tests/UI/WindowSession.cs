@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Wallgulp.Tests.UI;
+
+/// <summary>Runs the real executable in its own Xvfb screen and drives it with xdotool; pixels are read back from screenshots.</summary>
+/// <remarks>
+/// The driving script is bash run under <c>xvfb-run</c>; in it <c>$WID</c> is the game window (moved to 0,0 and
+/// sized to the screen), <c>key NAME SECONDS</c> holds a key, and <c>pixel X Y</c> prints "pixel X Y R G B" for a
+/// fresh screenshot. Needs xvfb, xdotool and imagemagick (the CI script installs them).
+/// </remarks>
+public static partial class WindowSession
+{
+    public readonly record struct Pixel(int R, int G, int B)
+    {
+        public bool Near(int r, int g, int b, int tolerance = 12) =>
+            Math.Abs(R - r) <= tolerance && Math.Abs(G - g) <= tolerance && Math.Abs(B - b) <= tolerance;
+
+        public override string ToString() => $"({R}, {G}, {B})";
+    }
+
+    /// <summary>Runs <paramref name="steps"/> against the game started with <paramref name="arguments"/>; returns the pixels printed, in order.</summary>
+    public static List<Pixel> Run(string arguments, string steps, int width = 1280, int height = 800)
+    {
+        using var dir = new TempDirectory();
+        var exe = Path.Combine(AppContext.BaseDirectory, "wallgulp");
+        var script = $$"""
+            set -u
+            "{{exe}}" {{arguments}} --data-dir "{{dir.Path}}" > "{{dir.Path}}/game.log" 2>&1 &
+            GAME=$!
+            WID=$(timeout 30 xdotool search --sync --name '^Wallgulp' | head -1)
+            if [ -z "$WID" ]; then echo "no window"; cat "{{dir.Path}}/game.log"; exit 1; fi
+            xdotool windowmove $WID 0 0 windowsize $WID {{width}} {{height}}
+            sleep 1.0
+            xdotool mousemove 1 1
+            key() { xdotool keydown $1; sleep $2; xdotool keyup $1; sleep 0.25; }
+            pixel() { sleep 0.3; import -window root "{{dir.Path}}/shot.png"; echo "pixel $1 $2 $(convert "{{dir.Path}}/shot.png" -format "%[pixel:p{$1,$2}]" info:)"; }
+            {{steps}}
+            kill $GAME 2>/dev/null; wait $GAME 2>/dev/null
+            exit 0
+            """;
+        var file = dir.File("drive.sh");
+        File.WriteAllText(file, script);
+        var start = new ProcessStartInfo("xvfb-run", new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "bash", file })
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("The window session took longer than two minutes.");
+        }
+        var text = output.Result;
+        Assert.True(p.ExitCode == 0, $"The window session failed ({p.ExitCode}): {text}\n{errors.Result}");
+        var pixels = new List<Pixel>();
+        foreach (Match m in PixelLine().Matches(text))
+            pixels.Add(new Pixel(Channel(m.Groups[1].Value), Channel(m.Groups[2].Value), Channel(m.Groups[3].Value)));
+        return pixels;
+    }
+
+    // ImageMagick prints channels as 0..255 integers or as percentages, depending on its version.
+    static int Channel(string s) => s.EndsWith('%')
+        ? (int)Math.Round(double.Parse(s[..^1], CultureInfo.InvariantCulture) * 2.55)
+        : (int)Math.Round(double.Parse(s, CultureInfo.InvariantCulture));
+
+    [GeneratedRegex(@"pixel \d+ \d+ s?rgba?\(([\d.]+%?),([\d.]+%?),([\d.]+%?)")]
+    private static partial Regex PixelLine();
+}
