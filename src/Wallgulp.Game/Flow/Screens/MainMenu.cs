@@ -1,0 +1,11 @@
+using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Scenes;
+
+namespace Wallgulp.Game.Flow.Screens;
+
+/// <summary>The start screen as the screen manager holds it.</summary>
+[ContentRecord]
+public sealed class MainMenu
+{
+    public SceneObject? Panel;
+}
