@@ -56,15 +56,18 @@ public sealed class RemoteConfiguration
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            // All or nothing: a file with one bad value contributes none.
+            var read = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                _values[p.Name] = p.Value.ValueKind switch
+                read[p.Name] = p.Value.ValueKind switch
                 {
                     JsonValueKind.String => p.Value.GetString() ?? "",
                     JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => p.Value.GetRawText(),
                     _ => throw new JsonException($"the value of '{p.Name}' is neither text, a number nor true or false"),
                 };
             }
+            foreach (var (k, v) in read) _values[k] = v;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Wallgulp.Game.Flow;
+
+namespace Wallgulp.Tests.Flow;
+
+public sealed class LevelRecordTests : IDisposable
+{
+    readonly FlowScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void The_camera_takes_the_level_start_pose_a_tenth_of_a_second_after_the_level_starts()
+    {
+        var (world, host) = _scene.Start();
+        var lm = LevelManager.Instance!;
+        var marker = lm.levelProperties!.intCamPos!;
+        host.Step();
+        Assert.NotEqual(marker.Position, lm.cameraInner!.Position);
+        Assert.True(marker.Object.ActiveSelf);
+
+        host.Advance(0.1f);
+        Assert.Same(lm.Camera, marker.Parent);
+        Assert.Equal(new Vector3(0, 5, -10), marker.Position);
+        Assert.Equal(marker.LocalPosition, lm.cameraInner.LocalPosition);
+        Assert.True(lm.cameraInner.Object.ActiveSelf);
+        Assert.False(marker.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Only_active_enemies_of_the_active_level_are_collected()
+    {
+        // Level 2 has one live and one inactive enemy; level 1 has none.
+        _scene.Start();
+        Assert.Empty(LevelManager.Instance!.levelProperties!.aiBrains);
+
+        SaveData.Instance!.Level = 2;
+        var (world, host) = _scene.Start();
+        host.Step();
+        var brains = LevelManager.Instance!.levelProperties!.aiBrains;
+        Assert.Equal("Slime", Assert.Single(brains).Name);
+        // Inactive levels never run their start.
+        Assert.Empty(world.FindObject("Levels/Level 3")!.GetComponent<LevelProperties>()!.aiBrains);
+    }
+
+    [Fact]
+    public void The_map_object_is_shown_exactly_for_levels_with_the_map_system()
+    {
+        var (world, host) = _scene.Start();
+        var record = LevelManager.Instance!.levelProperties!;
+        record.isMapSystem = true;
+        host.Step();
+        Assert.True(LevelManager.Instance.mapObject!.ActiveSelf);
+
+        world.ReloadActiveScene();
+        host.Step(2);
+        Assert.False(LevelManager.Instance!.mapObject!.ActiveSelf);
+    }
+}
