@@ -1,5 +1,5 @@
 using System.Collections;
-using Wallgulp.Game.AI;
+using Wallgulp.Game.Ai;
 using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Routines;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wallgulp.Game.AI;
+using Wallgulp.Game.Ai;
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
