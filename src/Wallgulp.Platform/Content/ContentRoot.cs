@@ -93,20 +93,6 @@ public sealed class ContentRoot
         catch (UnauthorizedAccessException e) { throw new ContentException(relativePath, 0, "", "cannot read the file: " + e.Message); }
     }
 
-    /// <summary>Relative paths of the files under <paramref name="relativeFolder"/> ending in <paramref name="extension"/>, sorted; links out of the folder are skipped.</summary>
-    public IReadOnlyList<string> ListFiles(string relativeFolder, string extension)
-    {
-        var result = new List<string>();
-        if (!TryResolve(relativeFolder, out var full, out _) || !System.IO.Directory.Exists(full)) return result;
-        foreach (var file in System.IO.Directory.EnumerateFiles(full, "*" + extension, SearchOption.AllDirectories))
-        {
-            var rel = relativeFolder + "/" + Path.GetRelativePath(full, file).Replace('\\', '/');
-            if (TryResolve(rel, out _, out _)) result.Add(rel);
-        }
-        result.Sort(StringComparer.Ordinal);
-        return result;
-    }
-
     bool Inside(string path)
     {
         var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
