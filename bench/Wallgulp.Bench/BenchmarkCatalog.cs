@@ -20,5 +20,9 @@ public static class BenchmarkCatalog
         NavigationBenchmarks.TypicalLevelNavigationShare(),
         UiBenchmarks.SettingsScreenFrame(),
         ParticleBenchmarks.ThousandCollidingParticles(),
+        PhysicsBenchmarks.TypicalLevelStep(),
+        PhysicsBenchmarks.TypicalLevelStepMultiThreaded(),
+        PhysicsBenchmarks.TypicalLevelRay(),
+        PhysicsBenchmarks.TypicalLevelOverlap(),
     };
 }

@@ -59,7 +59,6 @@ public sealed class CharacterMotor : Component
     Quaternion _simRotation = Quaternion.Identity, _previousRotation = Quaternion.Identity;
     Vector3 _lastWritten;
     Quaternion _lastWrittenRotation = Quaternion.Identity;
-    Vector3 _stepStart;
     Vector3 _velocity;
     bool _moved;
 
@@ -93,7 +92,7 @@ public sealed class CharacterMotor : Component
         if (sim != null)
         {
             sim.Jitter.Position = _simPosition;
-            sim.Jitter.Velocity = default;
+            sim.StopDriving();
         }
     }
 
@@ -122,7 +121,7 @@ public sealed class CharacterMotor : Component
         if (_body?.Sim is { } sim)
         {
             sim.DrivenByMotor = false;
-            sim.Jitter.Velocity = default;
+            sim.StopDriving();
         }
     }
 
@@ -194,14 +193,11 @@ public sealed class CharacterMotor : Component
         }
 
         _velocity = new Vector3(flat.X, vy, flat.Z);
-        _stepStart = _simPosition;
         _simPosition = pos;
         _moved = true;
         // The kinematic body travels the same way during the simulation step, so it pushes dynamic bodies on its path.
-        sim.Jitter.Position = _stepStart;
-        sim.Jitter.Orientation = _simRotation;
-        sim.Jitter.Velocity = (pos - _stepStart) / dt;
-        sim.SyncedPosition = _stepStart;
+        sim.KinematicVelocity = sim.KinematicAngularVelocity = Vector3.Zero;
+        sim.DriveTo(pos, _simRotation, dt);
     }
 
     /// <summary>After the simulation step: pin the body and the node to the simulated pose.</summary>
@@ -210,9 +206,7 @@ public sealed class CharacterMotor : Component
         if (!_moved) return;
         var sim = _body?.Sim;
         if (sim == null) return;
-        sim.Jitter.Position = _simPosition;
-        sim.Jitter.Orientation = _simRotation;
-        sim.Jitter.Velocity = default;
+        sim.StopDriving();
         sim.SyncedPosition = _simPosition;
         sim.SyncedRotation = _simRotation;
         Write(_simPosition, _simRotation);

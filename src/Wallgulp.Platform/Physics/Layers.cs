@@ -115,11 +115,12 @@ public sealed class Layers
         var names = new string[Count];
         Array.Fill(names, "");
         names[Default] = "Default";
+        names[5] = "UI";
         names[Player] = "Player";
         names[Enemy] = "Enemy";
         names[Ice] = "Ice";
         names[DoorOpener] = "DoorOpener";
-        names[ClimbableWall] = "ClimbableWall";
+        names[ClimbableWall] = "ClimbWall";
         names[Finish] = "Finish";
         names[Key] = "Key";
         names[Hazard] = "Hazard";

@@ -222,6 +222,8 @@ public sealed partial class PhysicsWorld
         var (v, w) = rb.StoredVelocities;
         j.Velocity = v;
         j.AngularVelocity = w;
+        body.KinematicVelocity = v;
+        body.KinematicAngularVelocity = w;
         HookContacts(body);
         rb.Sim = body;
         body.ListIndex = _bodies.Count;

@@ -123,6 +123,10 @@ public sealed partial class PhysicsWorld
             {
                 body.BuiltKinematic = rb.isKinematic;
                 j.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+                // A body made kinematic stops where it is; one made dynamic starts from its own velocity.
+                if (rb.isKinematic) body.KinematicVelocity = body.KinematicAngularVelocity = Vector3.Zero;
+                body.Driven = true;
+                body.StopDriving();
                 body.MassDirty = true;
                 body.Wake();
                 // Colliders that may not be on a dynamic body (or that waited for a kinematic one) are looked at again.
@@ -142,15 +146,18 @@ public sealed partial class PhysicsWorld
             ApplyBodySettings(body, rb);
             if (body.DrivenByMotor) continue;   // the motor moves its own body
             var node = body.Node;
-            if (node.Position != body.SyncedPosition || node.Rotation != body.SyncedRotation)
-            {
-                body.TeleportToNode();
-                body.Wake();
-            }
+            bool nodeMoved = node.Position != body.SyncedPosition || node.Rotation != body.SyncedRotation;
             if (body.BuiltKinematic)
             {
                 rb.ClearPending();   // kinematic bodies ignore pushes
+                if (nodeMoved) body.DriveTo(node.Position, node.Rotation, dt);
+                else body.StopDriving();
                 continue;
+            }
+            if (nodeMoved)
+            {
+                body.TeleportToNode();
+                body.Wake();
             }
             ApplyPushes(body, rb, dt);
         }
@@ -188,6 +195,13 @@ public sealed partial class PhysicsWorld
         {
             var body = _bodies[i];
             if (body.DrivenByMotor) continue;
+            if (body.BuiltKinematic && body.KinematicVelocity == Vector3.Zero && body.KinematicAngularVelocity == Vector3.Zero)
+            {
+                // Moved only by its node: the node already stands where the body went.
+                body.SyncedPosition = body.Node.Position;
+                body.SyncedRotation = body.Node.Rotation;
+                continue;
+            }
             var j = body.Jitter;
             JVector p = j.Position;
             JQuaternion q = j.Orientation;
