@@ -13,6 +13,9 @@ public struct Particle
     public float StartSize;
     public Color StartColor;
 
+    /// <summary>Turn about the view axis in degrees.</summary>
+    public float Rotation;
+
     /// <summary>Size and colour now, after the over-lifetime changes.</summary>
     public float Size;
     public Color Color;

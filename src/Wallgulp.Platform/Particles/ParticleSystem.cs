@@ -12,7 +12,7 @@ namespace Wallgulp.Platform.Particles;
 /// the object stops it and removes its particles. Collisions are reported once per frame and object hit to
 /// <see cref="IParticleCollisionHandler"/> components, with the hits fetched through <see cref="GetCollisionEvents"/>.
 /// </remarks>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IParticleView
 {
     public const float Gravity = 9.81f;
 
@@ -25,6 +25,9 @@ public sealed class ParticleSystem : Component
     public ParticleRange startLifetime = new(5f);
     public ParticleRange startSpeed = new(5f);
     public ParticleRange startSize = new(1f);
+
+    /// <summary>Turn of each particle's square about the view axis, in degrees.</summary>
+    public ParticleRange startRotation = new(0f);
     public Color startColor = Color.White;
 
     /// <summary>With <see cref="randomStartColor"/>, each particle starts at a random blend of <see cref="startColor"/> and this.</summary>
@@ -52,6 +55,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Seed of the system's own random sequence; 0 takes the next of the particle world's seeds (the same in every run).</summary>
     public int randomSeed;
     public bool unscaledTime;
+
+    /// <summary>What the particles are drawn with; none uses the engine's soft round particle.</summary>
+    public Material? material;
 
     Particle[] _particles = Array.Empty<Particle>();
     int _count;
@@ -83,6 +89,15 @@ public sealed class ParticleSystem : Component
         var p = _particles[index].Position;
         return simulationSpace == ParticleSimulationSpace.Local ? Node.TransformPoint(p) : p;
     }
+
+    ParticleVisual IParticleView.GetParticle(int index)
+    {
+        ref readonly var p = ref _particles[index];
+        return new ParticleVisual(WorldPosition(index), p.Size, p.Color, p.Rotation);
+    }
+
+    Material? IParticleView.ParticleMaterial => material;
+    Vector3 IParticleView.SortPosition => Node.Position;
 
     /// <summary>This frame's hits against <paramref name="other"/>, into <paramref name="into"/> (cleared first); returns their number.</summary>
     public int GetCollisionEvents(SceneObject other, List<ParticleCollisionEvent> into)
@@ -137,12 +152,14 @@ public sealed class ParticleSystem : Component
     protected internal override void OnEnabled()
     {
         World.Particles.Register(this);
+        World.Rendering.Register(this);
         if (playOnEnable) Play();
     }
 
     protected internal override void OnDisabled()
     {
         World.Particles.Unregister(this);
+        World.Rendering.Unregister(this);
         Stop(clear: true);
     }
 
@@ -239,6 +256,7 @@ public sealed class ParticleSystem : Component
             Lifetime = Math.Max(0.0001f, startLifetime.Sample(ref _random)),
             StartSize = size0,
             StartColor = color,
+            Rotation = startRotation.Sample(ref _random),
             Size = size0 * (sizeOverLifetime ? sizeCurve.Evaluate(0) : 1f),
             Color = colorOverLifetime ? color * colorGradient.Evaluate(0) : color,
         };

@@ -206,4 +206,19 @@ public class ParticleSystemTests
         Assert.Equal(Run(0), Run(0));
         Assert.NotEmpty(Run(0));
     }
+
+    [Fact]
+    public void The_renderer_sees_live_particles_in_world_space_while_the_system_is_enabled()
+    {
+        var ps = Make(p => { p.rateOverTime = 0; p.startSpeed = new(0f); p.shape.radius = 0; p.startSize = new(0.3f); p.startColor = Color.Red; p.startRotation = new(45f); });
+        ps.Node.Position = new Vector3(1, 2, 3);
+        ps.Emit(2);
+        IParticleView view = ps;
+        Assert.Contains(view, _world.Rendering.ParticleViews);
+        Assert.Equal(2, view.ParticleCount);
+        Assert.Equal(new ParticleVisual(new Vector3(1, 2, 3), 0.3f, Color.Red, 45f), view.GetParticle(1));
+        Assert.Equal(new Vector3(1, 2, 3), view.SortPosition);
+        ps.Enabled = false;
+        Assert.DoesNotContain(view, _world.Rendering.ParticleViews);
+    }
 }
