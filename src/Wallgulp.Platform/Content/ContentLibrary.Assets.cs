@@ -44,7 +44,7 @@ public sealed partial class ContentLibrary
         lock (_gate)
         {
             if (!Locate(folder, name, out var file, out var block, out var problem)) throw new ContentException(folder, 0, "", problem);
-            return LoadAssetFile(file, block, name);
+            return LoadAssetFile(file, block, name) ?? throw new ContentException(file, 0, "", MissingBlock(file, block, name));
         }
     }
 
@@ -52,13 +52,22 @@ public sealed partial class ContentLibrary
     internal DataAsset? ResolveAsset(string name, BindScope from, ValueNode at, string path)
     {
         if (!Locate(AssetFolder, name, out var file, out var block, out var problem)) { from.Error(at, path, problem); return null; }
-        try { return LoadAssetFile(file, block, name); }
+        try
+        {
+            var asset = LoadAssetFile(file, block, name);
+            if (asset == null) from.Error(at, path, MissingBlock(file, block, name));   // the reference is wrong, not the file
+            return asset;
+        }
         catch (ContentException e)
         {
             from.Errors.Add(e);
             return null;
         }
     }
+
+    static string MissingBlock(string file, string? block, string name) => block == null
+        ? $"{file} holds several assets; name one as \"{name}/NAME\""
+        : $"{file} has no asset named \"{block}\"";
 
     /// <summary>Finds the file of asset <paramref name="name"/>: its own file, or the file named by all but its last part.</summary>
     bool Locate(string folder, string name, out string file, out string? block, out string problem)
@@ -83,8 +92,9 @@ public sealed partial class ContentLibrary
         return false;
     }
 
-    /// <summary>Loads (once) every asset of <paramref name="file"/> and returns the one named <paramref name="block"/> (or its only one).</summary>
-    DataAsset LoadAssetFile(string file, string? block, string name)
+    /// <summary>Loads (once) every asset of <paramref name="file"/> and returns the one named <paramref name="block"/> (or its only one); null when the file has no such asset.</summary>
+    /// <exception cref="ContentException">The file (or an asset it names) has a problem.</exception>
+    DataAsset? LoadAssetFile(string file, string? block, string name)
     {
         lock (_gate)
         {
@@ -102,13 +112,7 @@ public sealed partial class ContentLibrary
             {
                 if (top) _session = null;
             }
-            if (_assets.TryGetValue(key, out var asset)) return asset;
-            var message = block == null
-                ? $"{file} holds several assets; name one as \"{name}/NAME\""
-                : $"{file} has no asset named \"{block}\"";
-            var error = new ContentError(file, 0, "", message);
-            if (!top) session.Errors.Add(error);   // fails the whole request, not just this reference
-            throw new ContentException(error);
+            return _assets.GetValueOrDefault(key);
         }
     }
 

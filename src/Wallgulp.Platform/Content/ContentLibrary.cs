@@ -88,7 +88,8 @@ public sealed partial class ContentLibrary
     public ProjectSettings LoadProjectSettings()
     {
         if (!Root.FileExists(ProjectSettingsFile)) return new ProjectSettings();
-        var asset = LoadAssetFile(ProjectSettingsFile, null, "project");
+        var asset = LoadAssetFile(ProjectSettingsFile, null, "project")
+                    ?? throw new ContentException(ProjectSettingsFile, 1, "", "the project settings file holds one ProjectSettings asset, without a name");
         return asset as ProjectSettings
                ?? throw new ContentException(ProjectSettingsFile, 1, "", $"the project settings file holds a {asset.GetType().Name}, not ProjectSettings");
     }

@@ -10,6 +10,7 @@ public class ContentErrorTests : IDisposable
 
     ContentException Fail(string scene)
     {
+        _folder.Write("assets/pair.asset", "ProbeAsset First\nProbeAsset Second\n");
         _folder.Scene("S", scene);
         var world = _folder.World();
         return Assert.Throws<ContentException>(() => world.LoadSceneNow("S"));
@@ -38,6 +39,8 @@ public class ContentErrorTests : IDisposable
         { "object A\n    LinkProbe\n        target 3\n", "scenes/S.scene:3: A/LinkProbe.target: expected an object @path or template \"name\", found 3" },
         { "object A\n    LinkProbe\n        template template \"ghost\"\n", "scenes/S.scene:3: A/LinkProbe.template: no template \"ghost\" (there is no file templates/ghost.template)" },
         { "object A\n    LinkProbe\n        asset asset \"ghost\"\n", "scenes/S.scene:3: A/LinkProbe.asset: no asset \"ghost\" (there is no file assets/ghost.asset)" },
+        { "object A\n    LinkProbe\n        asset asset \"pair/Third\"\n", "scenes/S.scene:3: A/LinkProbe.asset: assets/pair.asset has no asset named \"Third\"" },
+        { "object A\n    LinkProbe\n        asset asset \"pair\"\n", "scenes/S.scene:3: A/LinkProbe.asset: assets/pair.asset holds several assets; name one as \"pair/NAME\"" },
         { "object A\n    CallProbe\n        onTap @A:CallProbe.Pong()\n", "scenes/S.scene:3: A/CallProbe.onTap[0]: CallProbe has no public operation 'Pong'" },
         { "object A\n    CallProbe\n        onTap @A:CallProbe.Say()\n", "scenes/S.scene:3: A/CallProbe.onTap[0]: CallProbe.Say needs an argument: Say(string)" },
         { "object A\n    CallProbe\n        onTap @A:CallProbe.Say(3)\n", "scenes/S.scene:3: A/CallProbe.onTap[0](argument): expected text in double quotes, found 3" },
