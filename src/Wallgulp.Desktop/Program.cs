@@ -1,3 +1,4 @@
+using Wallgulp.Desktop.State;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Input;
@@ -12,6 +13,7 @@ public static class Program
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
     public const int ExitContent = 4;
+    public const int ExitStateFile = 5;
 
     public static int Main(string[] args)
     {
@@ -53,14 +55,13 @@ public static class Program
 
         try
         {
-            var world = LoadWorld(options);
+            var world = LoadWorld(options, dirs, out var report);
             if (script != null) world.Input.Backend = new ScriptedInputBackend(script);
-            if (options.Headless)
-            {
-                new HeadlessHost(world).Step(options.Frames ?? 0);
-                return ExitOk;
-            }
-            return WindowHost.Run(world, options);
+            int code = ExitOk;
+            if (options.Headless) new HeadlessHost(world).Step(options.Frames ?? 0);
+            else code = WindowHost.Run(world, options);
+            if (report != null && !report.WriteTo(options.StateFile!)) code = ExitStateFile;
+            return code;
         }
         catch (ContentException e)
         {
@@ -69,13 +70,16 @@ public static class Program
         }
     }
 
-    /// <summary>Finds the content folder, builds the world with its project settings and loads the first scene.</summary>
-    static GameWorld LoadWorld(CommandLineOptions options)
+    /// <summary>Finds the content folder, builds the world with its project settings and the desktop's services, and loads the first scene.</summary>
+    static GameWorld LoadWorld(CommandLineOptions options, UserDirectories dirs, out StateReport? report)
     {
         var root = ContentFolderLocator.Find(options.ContentDirectory, AppContext.BaseDirectory, Environment.CurrentDirectory);
         var library = ContentLibrary.Shared(root);
         var world = new GameWorld(library.LoadProjectSettings(), options.Seed is int seed ? new RandomSource(seed) : null);
         world.UseContent(library);
+        world.Services = GameServices.ForDirectories(dirs, root);
+        // Made before the first scene so that it sees the first phase.
+        report = options.StateFile != null ? new StateReport(world) : null;
         if (options.Scene == Ui.UiShowcase.SceneName) Ui.UiShowcase.Build(world);
         else world.LoadSceneNow(options.Scene ?? library.BuildList[0]);
         return world;

@@ -1,0 +1,11 @@
+using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Particles;
+
+namespace Wallgulp.Game.Flow;
+
+/// <summary>The effects of a completed level, as the effects manager holds them.</summary>
+[ContentRecord]
+public sealed class LevelCompleteVFX
+{
+    public ParticleSystem? Confetti;
+}
