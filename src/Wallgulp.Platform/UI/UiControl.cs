@@ -31,10 +31,16 @@ public abstract class UiControl : Component
     /// <summary>Where the control was on the screen at the last layout (pixels, y up).</summary>
     public UiBox ScreenBox { get; internal set; }
 
+    /// <summary>Screen pixels per canvas unit at the control, from the last layout.</summary>
+    public float PixelsPerUnit { get; internal set; } = 1f;
+
     internal long LayoutStamp;
 
     /// <summary>The colour its image is multiplied by in the current state.</summary>
     public Color Tint => !interactable ? disabledTint : IsPressed ? pressedTint : IsHovered ? hoverTint : Color.White;
+
+    /// <summary>Whether a touch that begins here is hidden from the game; a control that only reads touches (the on-screen joystick) shares them.</summary>
+    protected internal virtual bool ClaimsTouches => true;
 
     /// <summary>Whether pressing it with a touch or the mouse also gives it the focus (fields that take typing).</summary>
     protected internal virtual bool FocusOnPress => false;

@@ -147,6 +147,7 @@ public sealed class UiSystem : IWorldSystem
         if (control != null)
         {
             control.ScreenBox = box;
+            control.PixelsPerUnit = Math.Abs(scale.Y);
             control.LayoutStamp = _stamp;
         }
         int index = _entries.Count;
@@ -208,15 +209,16 @@ public sealed class UiSystem : IWorldSystem
                     Focus(null);
                     continue;
                 }
-                input.ClaimTouch(touch.FingerId);
                 var control = _entries[hit].Control;
-                if (control == null || !control.interactable || !control.IsActiveAndEnabled)
+                bool usable = control != null && control.interactable && control.IsActiveAndEnabled;
+                if (!usable || control!.ClaimsTouches) input.ClaimTouch(touch.FingerId);
+                if (!usable)
                 {
                     _owners.Add(new TouchOwner(touch.FingerId, null));
                     continue;
                 }
-                _owners.Add(new TouchOwner(touch.FingerId, control));
-                Focus(control.FocusOnPress && control.focusable ? control : null);
+                _owners.Add(new TouchOwner(touch.FingerId, control!));
+                Focus(control!.FocusOnPress && control.focusable ? control : null);
                 control.IsPressed = true;
                 Guard(control, touch, static (c, t) => c.OnPress(t));
                 continue;
