@@ -75,7 +75,8 @@ public sealed class Layers
     /// <summary>The mask of layers whose colliders meet those on <paramref name="layer"/>.</summary>
     public int CollisionMask(int layer) => (int)_collides[layer & 31];
 
-    /// <summary>Makes the two layers pass through each other (or collide again); takes effect at the next physics step.</summary>
+    /// <summary>Makes the two layers pass through each other (or collide again).</summary>
+    /// <remarks>Trigger reports follow at the next step; colliders already touching keep their contact until they part.</remarks>
     public void IgnoreCollision(int a, int b, bool ignore = true)
     {
         if ((uint)a >= Count || (uint)b >= Count) throw new ArgumentOutOfRangeException(nameof(a), $"Layers {a} and {b} must be in 0..31.");
@@ -89,11 +90,7 @@ public sealed class Layers
             _collides[a] |= 1u << b;
             _collides[b] |= 1u << a;
         }
-        Version++;
     }
-
-    /// <summary>Bumped whenever the matrix changes, so existing contacts can be re-filtered.</summary>
-    internal int Version { get; private set; }
 
     bool TryParsePair(string? entry, out int a, out int b)
     {

@@ -107,22 +107,62 @@ public sealed class RigidBodyTests : IDisposable
         Near(new Vector3(1, 0, 0), rb.Velocity, 1e-4f);
     }
 
-    [Fact]
-    public void A_body_with_a_bad_mass_is_reported_once_and_left_out_with_its_colliders()
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(-1f, false)]
+    [InlineData(float.NaN, false)]
+    [InlineData(1f, true)]   // a NaN position
+    public void A_body_with_degenerate_data_is_reported_once_and_left_out_with_its_colliders_until_fixed(float mass, bool badPose)
     {
         var box = _s.Box("bad", new Vector3(0, 5, 0), Vector3.One);
-        var rb = Body(box, mass: 0f);
+        var rb = Body(box, mass: mass);
+        if (badPose) box.Node.Position = new Vector3(0, float.NaN, 0);
         _s.Frames(5);
         Assert.False(rb.IsInSimulation);
         Assert.False(box.IsInSimulation);
-        Near(new Vector3(0, 5, 0), box.Node.Position);
         Assert.Single(_s.Captured.Entries, e => e.Message.Contains("bad (RigidBody) is left out"));
 
         rb.mass = 2f;
+        box.Node.Position = new Vector3(0, 5, 0);
         _s.Frames();
         Assert.True(rb.IsInSimulation);
         Assert.True(box.IsInSimulation);
         Assert.Same(rb, box.AttachedRigidBody);
+        _s.Frames(3);
+        Assert.True(box.Node.Position.Y < 5f);   // and it falls
+    }
+
+    [Fact]
+    public void Non_finite_pushes_and_velocities_are_ignored_with_a_warning()
+    {
+        var rb = Body(_s.Sphere("ball", Vector3.Zero, 0.5f), gravity: false);
+        rb.Velocity = new Vector3(1, 0, 0);
+        rb.Velocity = new Vector3(float.NaN, 0, 0);
+        rb.AddForce(new Vector3(0, float.PositiveInfinity, 0), ForceMode.Impulse);
+        _s.Frames();
+        Near(new Vector3(1, 0, 0), rb.Velocity, 1e-4f);
+        Assert.Equal(2, _s.Captured.Entries.Count(e => e.Message.Contains("not a finite number; ignored")));
+    }
+
+    [Fact]
+    public void Drag_slows_a_body_and_torque_spins_it()
+    {
+        var ball = _s.Sphere("ball", Vector3.Zero, 0.5f);
+        var rb = Body(ball, gravity: false);
+        rb.drag = 1f;
+        rb.angularDrag = 0f;
+        rb.Velocity = new Vector3(2, 0, 0);
+        _s.Frames(50);
+        // About e^-1 of the speed is left after one second at drag 1.
+        Assert.InRange(rb.Velocity.X, 2f * 0.33f, 2f * 0.42f);
+
+        rb.AddTorque(new Vector3(0, 3, 0), ForceMode.VelocityChange);
+        _s.Frames();
+        Near(new Vector3(0, 3, 0), rb.AngularVelocity, 1e-3f);
+        // An impulse turns into spin through the inertia: a solid ball of mass 1 and radius 0.5 has I = 0.1.
+        rb.AddTorque(new Vector3(0, 0.1f, 0), ForceMode.Impulse);
+        _s.Frames();
+        Near(new Vector3(0, 4, 0), rb.AngularVelocity, 0.05f);
     }
 
     [Fact]
