@@ -24,5 +24,7 @@ public static class BenchmarkCatalog
         PhysicsBenchmarks.TypicalLevelStepMultiThreaded(),
         PhysicsBenchmarks.TypicalLevelRay(),
         PhysicsBenchmarks.TypicalLevelOverlap(),
+        RenderingBenchmarks.SyntheticLevelDrawList(),
+        WindowBenchmarks.WindowFrames(),
     };
 }

@@ -66,8 +66,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         // Insertion sort: stable (enable order breaks ties) and allocation-free.
         _cameraOrder.Clear();
-        foreach (var c in cameras)
+        for (int k = 0; k < cameras.Count; k++)
         {
+            var c = cameras[k];
             int i = _cameraOrder.Count;
             while (i > 0 && _cameraOrder[i - 1].priority > c.priority) i--;
             _cameraOrder.Insert(i, c);

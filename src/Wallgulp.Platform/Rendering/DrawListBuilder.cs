@@ -8,8 +8,9 @@ namespace Wallgulp.Platform.Rendering;
 public sealed class DrawListBuilder
 {
     readonly List<DynamicGeometry> _particleGeometry = new();
-    static readonly OpaqueOrder OpaqueComparer = new();
-    static readonly BackToFront TransparentComparer = new();
+    // Cached delegates: sorting with an IComparer would make a new delegate on every call.
+    static readonly Comparison<DrawItem> OpaqueComparer = new OpaqueOrder().Compare;
+    static readonly Comparison<DrawItem> TransparentComparer = new BackToFront().Compare;
 
     /// <summary>Fills <paramref name="list"/> with what <paramref name="camera"/> sees of <paramref name="rendering"/> at <paramref name="aspect"/>.</summary>
     public void Build(RenderingSystem rendering, Camera camera, float aspect, DrawList list)

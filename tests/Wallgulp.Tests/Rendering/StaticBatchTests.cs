@@ -1,0 +1,99 @@
+using System.Numerics;
+using Wallgulp.Platform.Rendering;
+
+namespace Wallgulp.Tests.Rendering;
+
+public class StaticBatchTests
+{
+    readonly RenderScene _s = new();
+    readonly Material _stone = new(Shader.Lit, "stone") { Color = new Color(0.5f, 0.5f, 0.5f) };
+    readonly Material _wood = new(Shader.Lit, "wood") { Color = new Color(0.6f, 0.4f, 0.2f) };
+
+    [Fact]
+    public void Static_objects_sharing_a_material_draw_as_one_merged_mesh_with_their_colours_baked_in()
+    {
+        var a = _s.Box("a", new Vector3(-2, 0, 10), _stone, isStatic: true);
+        _s.Box("b", new Vector3(2, 0, 10), _stone, isStatic: true);
+        _s.Box("c", new Vector3(0, 2, 10), _wood, isStatic: true);
+        _s.Box("moving", new Vector3(0, -2, 10), _stone);
+        var tint = new PropertyOverrides();
+        tint.SetColor(ShaderProperty.BaseColor, Color.Red);
+        a.SetOverrides(tint);
+
+        var items = _s.Items();
+        Assert.Equal(new[] { "batch of stone", "batch of wood", "moving" }, items.Select(Name).OrderBy(n => n));
+        var stone = items.Single(i => i.Kind == DrawItemKind.StaticBatch && i.Material == _stone).Mesh!;
+        Assert.Equal(48, stone.VertexCount);
+        Assert.Equal(24, stone.TriangleCount);
+        // World space: the merged vertices sit where the boxes are.
+        Assert.Equal(new Vector3(-2.5f, -0.5f, 9.5f), stone.LocalBounds.Min);
+        Assert.Equal(new Vector3(2.5f, 0.5f, 10.5f), stone.LocalBounds.Max);
+        // The override's colour replaces the material's; the other box keeps the material's.
+        Assert.Equal(24, stone.Colors.Count(c => c == Color.Red));
+        Assert.Equal(24, stone.Colors.Count(c => c == _stone.Color));
+    }
+
+    [Fact]
+    public void Batches_are_rebuilt_only_when_a_member_changes()
+    {
+        var a = _s.Box("a", new Vector3(-2, 0, 10), _stone, isStatic: true);
+        _s.Box("b", new Vector3(2, 0, 10), _stone, isStatic: true);
+        var batcher = _s.World.Rendering.Batcher;
+        _s.Frame();
+        _s.Frame();
+        Assert.Equal(1, batcher.RebuildCount);
+
+        a.Node.Position = new Vector3(-3, 0, 10);
+        _s.Frame();
+        Assert.Equal(2, batcher.RebuildCount);
+        Assert.Equal(-3.5f, batcher.Batches[0].Mesh.LocalBounds.Min.X);
+
+        _stone.Color = Color.Blue;
+        _s.Frame();
+        Assert.Equal(3, batcher.RebuildCount);
+        Assert.All(batcher.Batches[0].Mesh.Colors, c => Assert.Equal(Color.Blue, c));
+
+        a.Enabled = false;
+        Assert.Equal(new[] { "batch of stone" }, _s.Frame());
+        Assert.Equal(1, batcher.Batches[0].RendererCount);
+    }
+
+    [Theory]
+    [InlineData("transparent")]
+    [InlineData("texture override")]
+    [InlineData("no mesh")]
+    public void Renderers_that_cannot_merge_are_drawn_on_their_own(string why)
+    {
+        var r = _s.Box("odd", new Vector3(0, 0, 10), why == "transparent" ? new Material(Shader.Lit, "glass") { Blend = MaterialBlend.Transparent } : _stone, isStatic: true);
+        _s.Box("plain", new Vector3(2, 0, 10), _stone, isStatic: true);
+        if (why == "texture override")
+        {
+            var o = new PropertyOverrides();
+            o.SetTexture(ShaderProperty.MaskTexture, new RenderTexture(8, 8));
+            r.SetOverrides(o);
+        }
+        if (why == "no mesh") r.mesh = null;
+        var names = _s.Frame();
+        Assert.Contains("batch of stone", names);
+        Assert.Equal(why == "no mesh" ? 1 : 2, names.Count);
+        Assert.Equal(1, _s.World.Rendering.Batcher.Batches.Single().RendererCount);
+    }
+
+    [Fact]
+    public void Merged_meshes_are_split_before_they_outgrow_sixteen_bit_indices()
+    {
+        var big = MeshPrimitives.Sphere(0.5f, 200, 100);   // about 20,000 vertices
+        for (int i = 0; i < 5; i++)
+        {
+            var o = _s.Object("ball " + i, new Vector3(i - 2, 0, 10));
+            o.AddComponent(new MeshRenderer { mesh = big, materials = { _stone }, isStatic = true });
+        }
+        _s.Frame();
+        var batches = _s.World.Rendering.Batcher.Batches;
+        Assert.True(batches.Count >= 2);
+        Assert.All(batches, b => Assert.True(b.Mesh.VertexCount <= StaticBatcher.MaxVerticesPerBatch));
+        Assert.Equal(5, batches.Sum(b => b.RendererCount));
+    }
+
+    static string Name(DrawItem i) => i.Kind == DrawItemKind.StaticBatch ? $"batch of {i.Material.Name}" : i.Renderer!.Name;
+}
