@@ -61,6 +61,38 @@ public sealed class CharacterMotorTests : IDisposable
     }
 
     [Fact]
+    public void It_walks_over_a_mesh_floor_and_up_a_gentle_ramp_but_not_a_steep_one()
+    {
+        using var s = new PhysicsScene();
+        var floor = s.Object("ground", Vector3.Zero).AddComponent<MeshCollider>();
+        floor.mesh = Quad(30);
+        var gentle = s.Box("gentle", new Vector3(6, 0, 0), new Vector3(6, 0.2f, 4));
+        gentle.Node.Rotation = MathUtil.Euler(0, 0, 20);    // rises toward +X
+        var steep = s.Box("steep", new Vector3(-6, 0, 0), new Vector3(6, 0.2f, 4));
+        steep.Node.Rotation = MathUtil.Euler(0, 0, 60);     // rises toward -X
+        var o = s.Object("character", new Vector3(0, 0.5f, 0), layer: 8);
+        var motor = o.AddComponent<CharacterMotor>();
+        motor.AxisSource = _stick;
+        motor.interpolate = false;
+
+        s.Frames(30);
+        Assert.True(motor.IsGrounded);
+        Near(0f, motor.Node.Position.Y, 0.02f);
+
+        _stick.Horizontal = 1f;
+        s.Frames(80);
+        Assert.True(motor.IsGrounded);
+        Assert.True(motor.Node.Position.Y > 0.5f, $"up the ramp: {motor.Node.Position}");
+        Assert.True(motor.GroundNormal.Y > 0.9f && motor.GroundNormal.X < -0.2f, $"ground normal {motor.GroundNormal}");
+
+        motor.setCharPos(0, 0.05f, 0);
+        _stick.Horizontal = -1f;
+        s.Frames(80);
+        Assert.True(motor.Node.Position.Y < 0.3f, $"the steep ramp stops it: {motor.Node.Position}");
+        Assert.True(motor.Node.Position.X > -4.5f, $"position {motor.Node.Position}");
+    }
+
+    [Fact]
     public void It_stops_at_a_wall_and_slides_along_it()
     {
         var motor = Character(new Vector3(0, 0.05f, 0));
