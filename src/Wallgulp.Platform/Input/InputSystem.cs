@@ -10,7 +10,7 @@ namespace Wallgulp.Platform.Input;
 /// from the game's queries (<see cref="Touches"/>, <see cref="IsKeyHeld"/>, the axes…) until it is released.
 /// The device queries (<see cref="AllTouches"/>, the <c>Device…</c> methods) see everything.
 /// </remarks>
-public sealed class InputSystem : IWorldSystem
+public sealed class InputSystem : IWorldSystem, IAxisSource
 {
     /// <summary>Stick values inside this radius count as centred.</summary>
     public const float StickDeadZone = 0.2f;
@@ -87,6 +87,14 @@ public sealed class InputSystem : IWorldSystem
         "Horizontal" => Horizontal,
         "Vertical" => Vertical,
         _ => throw new ArgumentException($"There is no input axis named '{name}'; the axes are \"Horizontal\" and \"Vertical\".", nameof(name)),
+    };
+
+    /// <summary>A named axis for consumers that take any axis source (the character motor): 0 for a name that is not an axis.</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => Horizontal,
+        "Vertical" => Vertical,
+        _ => 0f,
     };
 
     // Device queries for the UI: they ignore claims.

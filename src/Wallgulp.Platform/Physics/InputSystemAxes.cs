@@ -5,5 +5,5 @@ namespace Wallgulp.Platform.Physics;
 /// <summary>Reads the named axes of the world's input system.</summary>
 internal sealed class InputSystemAxes(InputSystem input) : IAxisSource
 {
-    public float GetAxis(string name) => input.Axis(name);
+    public float GetAxis(string name) => input.GetAxis(name);
 }

@@ -80,10 +80,16 @@ public class KeysAndAxesTests
     }
 
     [Fact]
-    public void An_unknown_axis_name_is_an_error_that_names_the_axes()
+    public void An_unknown_axis_name_is_an_error_that_names_the_axes_except_through_the_axis_source()
     {
         var e = Assert.Throws<ArgumentException>(() => _world.Input.Axis("Jump"));
         Assert.Contains("\"Horizontal\"", e.Message);
+        // Through the axis-source seam an unknown name reads as centred instead.
+        _device.HoldKey(Key.D);
+        _host.Step();
+        IAxisSource source = _world.Input;
+        Assert.Equal(0f, source.GetAxis("Jump"));
+        Assert.Equal(1f, source.GetAxis("Horizontal"));
     }
 
     [Fact]
