@@ -21,6 +21,13 @@ public sealed class Canvas : Component
 
     public int sortOrder;
 
+    /// <summary>Float in the world at the object's position, facing the screen (health bars over enemies), instead of covering the screen.</summary>
+    /// <remarks>The reference rectangle is centred on the object; it shrinks with distance from the main camera and is hidden behind it.</remarks>
+    public bool worldSpace;
+
+    /// <summary>With <see cref="worldSpace"/>: the size of one canvas unit in world units (times the object's scale).</summary>
+    public float worldUnitsPerCanvasUnit = 0.01f;
+
     /// <summary>The outline drawn around the control that has the keyboard and gamepad focus.</summary>
     public Color focusColor = new(1f, 0.82f, 0.2f);
 
@@ -29,6 +36,9 @@ public sealed class Canvas : Component
 
     /// <summary>The canvas's size in canvas units, from the last layout.</summary>
     public Vector2 Size { get; internal set; }
+
+    /// <summary>Whether the last layout placed the canvas on the screen (a world-space canvas behind the camera is not).</summary>
+    public bool IsVisible { get; internal set; }
 
     /// <summary>Pixels per canvas unit for a screen of <paramref name="screen"/> pixels.</summary>
     public float ScaleFor(Vector2 screen)

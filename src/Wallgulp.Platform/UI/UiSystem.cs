@@ -96,13 +96,41 @@ public sealed class UiSystem : IWorldSystem
         for (int c = 0; c < _canvases.Count; c++)
         {
             var canvas = _canvases[c];
+            canvas.IsVisible = false;
             if (!canvas.IsActiveAndEnabled) continue;
+            if (canvas.worldSpace)
+            {
+                LayoutInWorld(canvas, screen);
+                continue;
+            }
             float scale = canvas.ScaleFor(screen);
             canvas.ScaleFactor = scale;
             canvas.Size = screen / scale;
+            canvas.IsVisible = true;
             var root = new UiBox(0, 0, canvas.Size.X, canvas.Size.Y);
             Visit(canvas.Owner, canvas, root, new Vector2(scale), Vector2.Zero, -1, isRoot: true);
         }
+    }
+
+    // A world-space canvas: its reference rectangle centred where its object appears, scaled by perspective.
+    void LayoutInWorld(Canvas canvas, Vector2 screen)
+    {
+        var camera = World.Rendering.MainCamera;
+        if (camera == null || !camera.IsActiveAndEnabled) return;
+        var node = canvas.Node;
+        var p = camera.WorldToScreenPoint(node.Position, screen.X, screen.Y);
+        if (!(p.Z > Math.Max(camera.nearClip, 1e-3f)) || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) return;
+        float fov = Math.Clamp(camera.fieldOfView, 1f, 179f) * MathF.PI / 180f;
+        float pixelsPerWorldUnit = screen.Y * 0.5f / MathF.Tan(fov / 2f) / p.Z;
+        var lossy = node.LossyScale;
+        float scale = pixelsPerWorldUnit * canvas.worldUnitsPerCanvasUnit * MathF.Abs(lossy.Y);
+        if (!(scale > 0) || !float.IsFinite(scale)) return;
+        canvas.ScaleFactor = scale;
+        canvas.Size = new Vector2(canvas.referenceWidth, canvas.referenceHeight);
+        canvas.IsVisible = true;
+        var centre = new Vector2(p.X, screen.Y - p.Y);
+        var root = new UiBox(0, 0, canvas.Size.X, canvas.Size.Y);
+        Visit(canvas.Owner, canvas, root, new Vector2(scale), centre - scale * root.Center, -1, isRoot: true);
     }
 
     // Insertion sort: stable (equal orders keep their enabling order), allocation-free, and the list is short and nearly sorted.

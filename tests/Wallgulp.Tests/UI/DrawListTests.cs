@@ -73,3 +73,36 @@ public class UiTweenTests
         Assert.Equal(new UiBox(100, 100, 200, 200), slot.GetComponent<UiRect>()!.ScreenBox);
     }
 }
+
+public class WorldSpaceCanvasTests
+{
+    [Fact]
+    public void A_world_space_canvas_floats_at_its_object_sized_by_distance_and_hides_behind_the_camera()
+    {
+        var f = new UiFixture();
+        f.Canvas.Owner.SetActive(false);
+        f.World.CreateObject("camera").AddComponent(new Wallgulp.Platform.Rendering.Camera { fieldOfView = 60 });
+        var enemy = f.World.CreateObject("enemy");
+        enemy.Node.Position = new System.Numerics.Vector3(0, 0, 10);
+        enemy.AddComponent(new Canvas { worldSpace = true, referenceWidth = 200, referenceHeight = 20, worldUnitsPerCanvasUnit = 0.01f });
+        var bar = f.World.CreateObject("FG");
+        bar.Node.SetParent(enemy.Node, keepWorldPose: false);
+        bar.AddComponent<UiRect>().Stretch();
+        bar.AddComponent(new Image { color = Color.Red, fillAmount = 0.5f });
+        f.Host.Step();
+
+        // Two world units wide at ten units away: 480 / tan(30°) / 10 pixels per unit.
+        float pixelsPerUnit = 480f / MathF.Tan(MathF.PI / 6) / 10f;
+        var item = f.Ui.BuildDrawList().Items[0];
+        Assert.Equal(270f, item.Box.Center.X, 2);
+        Assert.Equal(480f, item.Box.Center.Y, 2);
+        Assert.Equal(2f * pixelsPerUnit, item.Box.Width, 2);
+        Assert.Equal(0.5f, item.FillAmount);
+
+        enemy.Node.Position = new System.Numerics.Vector3(0, 0, 20);
+        Assert.Equal(pixelsPerUnit, f.Ui.BuildDrawList().Items[0].Box.Width, 2);
+
+        enemy.Node.Position = new System.Numerics.Vector3(0, 0, -5);
+        Assert.Equal(0, f.Ui.BuildDrawList().Count);
+    }
+}
