@@ -21,12 +21,18 @@ public static partial class WindowSession
     }
 
     /// <summary>Runs <paramref name="steps"/> against the game started with <paramref name="arguments"/>; returns the pixels printed, in order.</summary>
-    public static List<Pixel> Run(string arguments, string steps, int width = 1280, int height = 800)
+    public static List<Pixel> Run(string arguments, string steps, int width = 1280, int height = 800) =>
+        RunWithOutput(arguments, steps, width, height).Pixels;
+
+    /// <summary>Like <see cref="Run"/>, and also returns everything the steps printed; <paramref name="prepare"/> may put files into the game's data folder (<c>$DATA</c> in the steps) before it starts.</summary>
+    public static (List<Pixel> Pixels, string Output) RunWithOutput(string arguments, string steps, int width = 1280, int height = 800, Action<string>? prepare = null)
     {
         using var dir = new TempDirectory();
+        prepare?.Invoke(dir.Path);
         var exe = Path.Combine(AppContext.BaseDirectory, "wallgulp");
         var script = $$"""
             set -u
+            DATA="{{dir.Path}}"
             "{{exe}}" {{arguments}} --data-dir "{{dir.Path}}" > "{{dir.Path}}/game.log" 2>&1 &
             GAME=$!
             WID=$(timeout 30 xdotool search --sync --name '^Wallgulp' | head -1)
@@ -61,7 +67,7 @@ public static partial class WindowSession
         var pixels = new List<Pixel>();
         foreach (Match m in PixelLine().Matches(text))
             pixels.Add(new Pixel(Channel(m.Groups[1].Value), Channel(m.Groups[2].Value), Channel(m.Groups[3].Value)));
-        return pixels;
+        return (pixels, text);
     }
 
     // ImageMagick prints channels as 0..255 integers or as percentages, depending on its version.
