@@ -20,6 +20,7 @@ public static class BenchmarkCatalog
         NavigationBenchmarks.TypicalLevelNavigationShare(),
         UiBenchmarks.SettingsScreenFrame(),
         ParticleBenchmarks.ThousandCollidingParticles(),
+        ParticleBenchmarks.TwoHundredParticlesOnPhysics(),
         PhysicsBenchmarks.TypicalLevelStep(),
         PhysicsBenchmarks.TypicalLevelStepMultiThreaded(),
         PhysicsBenchmarks.TypicalLevelRay(),

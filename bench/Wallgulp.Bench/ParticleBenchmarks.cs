@@ -25,7 +25,7 @@ public static class ParticleBenchmarks
     sealed class Counter : Component, IParticleCollisionHandler
     {
         public int hits;
-        readonly List<ParticleCollisionEvent> _events = new();
+        readonly List<ParticleCollisionEvent> _events = new(256);   // sized for the busiest frame, as a game handler would
 
         public void OnParticleCollision(SceneObject other) => hits += GetComponent<ParticleSystem>()!.GetCollisionEvents(other, _events);
     }
@@ -56,6 +56,33 @@ public static class ParticleBenchmarks
         }
         var host = new HeadlessHost(world);
         host.Advance(3f);   // fill the buffers
+        return () => world.Tick(1f / 60f);
+    });
+
+    /// <summary>A paint-splat sized effect: 200 particles falling onto a real box collider through the physics world's ray cast.</summary>
+    public static Benchmark TwoHundredParticlesOnPhysics() => new("particles-200-physics-rays", "frame", 3000, () =>
+    {
+        var world = new GameWorld();
+        var floor = world.CreateObject("floor");
+        floor.Node.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent(new Wallgulp.Platform.Physics.BoxCollider { size = new Vector3(40, 1, 40) });
+        for (int i = 0; i < 20; i++)
+        {
+            var wall = world.CreateObject("wall " + i);
+            wall.Node.Position = new Vector3(-20 + i * 2, 1, 10);
+            wall.AddComponent(new Wallgulp.Platform.Physics.BoxCollider { size = new Vector3(1, 2, 1) });
+        }
+        var o = world.CreateObject("splats");
+        o.Node.Position = new Vector3(0, 2, 0);
+        o.AddComponent(new ParticleSystem
+        {
+            maxParticles = 200, rateOverTime = 120, startLifetime = new(1.5f), startSpeed = new(3f, 5f), gravityModifier = 1,
+            simulationSpace = ParticleSimulationSpace.World, shape = new ParticleShape { kind = ParticleShapeKind.Sphere, radius = 0.2f },
+            collision = new ParticleCollision { enabled = true, lifetimeLoss = 1 },
+        });
+        o.AddComponent<Counter>();
+        var host = new HeadlessHost(world);
+        host.Advance(10f);   // long enough for every buffer along the ray cast path to reach its size
         return () => world.Tick(1f / 60f);
     });
 }

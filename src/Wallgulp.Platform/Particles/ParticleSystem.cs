@@ -268,6 +268,8 @@ public sealed class ParticleSystem : Component, IParticleView
         bool local = simulationSpace == ParticleSimulationSpace.Local;
         if (local && gravity != Vector3.Zero) gravity = Node.InverseTransformDirection(gravity);
         bool collide = collision.enabled && collisionWorld != null;
+        // Room for one hit per particle up front, so a busier frame than any before does not grow the list mid-game.
+        if (collide && collision.sendCollisionMessages && _events.Capacity < _particles.Length) _events.Capacity = _particles.Length;
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
