@@ -27,5 +27,7 @@ public static class BenchmarkCatalog
         PhysicsBenchmarks.TypicalLevelOverlap(),
         RenderingBenchmarks.SyntheticLevelDrawList(),
         WindowBenchmarks.WindowFrames(),
+        FlowBenchmarks.GameSceneReload(),
+        FlowBenchmarks.StartToFirstFrame(),
     };
 }
