@@ -13,14 +13,15 @@ public abstract class LevelFixture : IDisposable
 {
     protected const float Frame = 0.1f;
 
-    protected readonly GameWorld World = new();
+    protected readonly GameWorld World;
     protected readonly HeadlessHost Host;
     protected readonly CapturingLogSink LogSink = new();
     protected readonly LevelManager Manager;
     protected readonly LevelProperties Level;
 
-    protected LevelFixture()
+    protected LevelFixture(ProjectSettings? settings = null)
     {
+        World = new GameWorld(settings);
         Host = new HeadlessHost(World, Frame);
         Log.AddSink(LogSink);
         var managers = World.CreateObject("Managers");
