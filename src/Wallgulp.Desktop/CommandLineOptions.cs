@@ -20,7 +20,7 @@ public sealed class CommandLineOptions
     public const string Usage = """
         Usage: wallgulp [options]
           --headless           run without a window (needs --frames)
-          --frames N           run N frames, then exit
+          --frames N           run N frames of 1/60 s, then exit
           --scene NAME         start with scene NAME instead of the build list's first
           --data-dir DIR       keep progress, settings and logs under DIR (also WALLGULP_DATA_DIR)
           --content DIR        read the game's content from DIR

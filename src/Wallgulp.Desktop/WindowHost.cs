@@ -14,11 +14,15 @@ namespace Wallgulp.Desktop;
 /// <remarks>
 /// Each frame: window keys (F11 and Alt+Enter fullscreen, Alt+F4 quit), focus (losing it pauses and mutes), the
 /// world's tick (input is polled at its start), the 3D pass, the user interface, then the screenshot on the last
-/// frame. Escape does not quit: the game uses it for pause and back.
+/// frame. Escape does not quit: the game uses it for pause and back. With <c>--frames N</c> every frame is 1/60 s of
+/// game time whatever the clock says, so a screenshot run shows the same state as N headless frames.
 /// </remarks>
 internal static class WindowHost
 {
     const int MeasureWarmupFrames = 60;
+
+    /// <summary>With a frame count the game steps this much per frame, like the headless host, so runs repeat exactly.</summary>
+    const float CountedFrameSeconds = 1f / 60f;
 
     public static int Run(GameWorld world, CommandLineOptions options)
     {
@@ -62,7 +66,8 @@ internal static class WindowHost
                 }
 
                 // Measured time, clamped after a stall; nothing advances while the window is in the background.
-                if (!focus.Paused) world.Tick(FrameTime.Clamp(GetFrameTime()));
+                float dt = options.Frames != null ? CountedFrameSeconds : FrameTime.Clamp(GetFrameTime());
+                if (!focus.Paused) world.Tick(dt);
 
                 BeginDrawing();
                 int w = GetScreenWidth(), h = GetScreenHeight();

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Wallgulp.Tests.Window;
+
+/// <summary>The game executable running in a window on the test display, with its output collected.</summary>
+public sealed class GameRun : IDisposable
+{
+    readonly Process _process;
+    readonly StringBuilder _output = new();
+    readonly TempDirectory _data = new();
+
+    public GameRun(params string[] arguments) : this(null, arguments) { }
+
+    /// <param name="environment">Variables to set (a null value removes one).</param>
+    public GameRun(IReadOnlyDictionary<string, string?>? environment, params string[] arguments)
+    {
+        var psi = new ProcessStartInfo(Executable) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _data.Path };
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(_data.Path);
+        if (environment == null || !environment.ContainsKey("DISPLAY")) psi.Environment["DISPLAY"] = TestDisplay.Get();
+        if (environment != null)
+            foreach (var (k, v) in environment)
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+        _process = Process.Start(psi)!;
+        _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "wallgulp.exe" : "wallgulp");
+
+    /// <summary>A file path in the run's own folder.</summary>
+    public string File(string name) => _data.File(name);
+
+    public string Output
+    {
+        get { lock (_output) return _output.ToString(); }
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Waits for the process to end; fails the test with its output if it does not in time.</summary>
+    public int WaitForExit(int seconds = 60)
+    {
+        if (!_process.WaitForExit(seconds * 1000))
+        {
+            _process.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not exit within {seconds} s. Output:\n{Output}");
+        }
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>The X window id of the game's window, once it shows ("Wallgulp" is its title).</summary>
+    public string WaitForWindow()
+    {
+        var id = Xdotool("search", "--sync", "--name", "^Wallgulp$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        Assert.False(string.IsNullOrEmpty(id), "The game window did not appear. Output:\n" + Output);
+        // Keys go to the window under the pointer when there is no window manager.
+        Xdotool("mousemove", "--window", id!, "20", "20");
+        return id!;
+    }
+
+    /// <summary>Holds <paramref name="keys"/> (xdotool names, "alt+F4") long enough for a frame to see them.</summary>
+    public void Press(string keys)
+    {
+        Xdotool("keydown", keys);
+        Thread.Sleep(80);
+        Xdotool("keyup", keys);
+        Thread.Sleep(150);
+    }
+
+    public static string Xdotool(params string[] arguments)
+    {
+        var psi = new ProcessStartInfo("timeout") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("20");
+        psi.ArgumentList.Add("xdotool");
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = TestDisplay.Get();
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text.Trim();
+    }
+
+    public void Dispose()
+    {
+        try { if (!_process.HasExited) _process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
+        _data.Dispose();
+    }
+}

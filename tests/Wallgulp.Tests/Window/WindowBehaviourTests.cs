@@ -1,0 +1,82 @@
+using Wallgulp.Platform.Rendering;
+
+namespace Wallgulp.Tests.Window;
+
+/// <summary>The window itself: fullscreen switching, quitting, and what happens without a display.</summary>
+public class WindowBehaviourTests
+{
+    [WindowFact(needsXdotool: true)]
+    public void Escape_does_not_quit_and_alt_f4_closes_the_window_cleanly()
+    {
+        using var run = new GameRun("--scene", "sandbox");
+        run.WaitForWindow();
+        run.Press("Escape");
+        Thread.Sleep(1000);
+        Assert.False(run.HasExited, "Escape closed the window:\n" + run.Output);
+        run.Press("alt+F4");
+        Assert.Equal(0, run.WaitForExit(15));
+    }
+
+    [WindowTheory(needsXdotool: true)]
+    [InlineData("F11", 1)]
+    [InlineData("alt+Return", 1)]
+    [InlineData("F11", 2)]
+    public void Fullscreen_switches_on_f11_and_alt_enter_and_fills_the_whole_screen(string keys, int presses)
+    {
+        using var run = new GameRun("--scene", "sandbox", "--frames", "150", "--screenshot", "shot.png");
+        run.WaitForWindow();
+        for (int i = 0; i < presses; i++)
+        {
+            Thread.Sleep(400);
+            run.Press(keys);
+        }
+        Assert.Equal(0, run.WaitForExit(60));
+        var shot = new Screenshot(run.File("shot.png"));
+        File.Copy(run.File("shot.png"), Path.Combine(Path.GetTempPath(), $"wallgulp-fullscreen-{presses}.png"), overwrite: true);
+        if (presses == 2)
+        {
+            Assert.Equal((540, 960), (shot.Width, shot.Height));
+            return;
+        }
+        if (TestDisplay.IsPrivate) Assert.Equal((TestDisplay.ScreenWidth, TestDisplay.ScreenHeight), (shot.Width, shot.Height));
+        // Drawn all over, not only in a corner: the sky reaches the top right and the ground the bottom left.
+        var sky = Color.FromBytes(0x1E, 0x2A, 0x55);
+        Assert.True(Screenshot.Distance(sky, shot.Mean(shot.Width - 10, 10)) < 10, $"top right {shot.Mean(shot.Width - 10, 10)}");
+        var bottomLeft = shot.Mean(10, shot.Height - 10);
+        Assert.True(bottomLeft.R > 0.5f && bottomLeft.R > bottomLeft.B, $"bottom left {bottomLeft}");
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_with_code_3()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var run = new GameRun(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--scene", "sandbox");
+        Assert.Equal(3, run.WaitForExit(30));
+        Assert.Contains("Cannot open the game window: DISPLAY is not set", run.Output);
+    }
+
+    [WindowFact]
+    public void A_shader_that_does_not_compile_is_logged_by_name_and_drawn_in_magenta()
+    {
+        using var temp = new TempDirectory();
+        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), temp.Path);
+        File.WriteAllText(Path.Combine(temp.Path, "shaders", "lit.frag"), "#version 330\nthis is not glsl;\n");
+        using var run = new GameRun("--content", temp.Path, "--scene", "sandbox", "--frames", "5", "--screenshot", "shot.png");
+        Assert.Equal(0, run.WaitForExit(60));
+        Assert.Contains("Shader 'lit'", run.Output);
+        Assert.Contains("magenta", run.Output);
+        var shot = new Screenshot(run.File("shot.png"));
+        int magenta = shot.Count(0, 0, shot.Width, shot.Height, c => c.R > 0.9f && c.G < 0.1f && c.B > 0.9f);
+        Assert.True(magenta > shot.Width * shot.Height / 10, $"{magenta} magenta pixels");
+        // Shaders that did compile still draw: the laser keeps its red.
+        Assert.True(shot.Count(0, 0, shot.Width, shot.Height, c => c.R > 0.9f && c.G < 0.2f && c.B < 0.2f) > 50);
+    }
+
+    static void CopyDirectory(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}

@@ -1,0 +1,12 @@
+namespace Wallgulp.Tests.Window;
+
+/// <summary>A table of window cases; skipped, saying why, only where no display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute(bool needsXdotool = false)
+    {
+        var why = TestDisplay.Unavailable;
+        if (why == null && needsXdotool && !TestDisplay.HasXdotool) why = "xdotool is not installed (apt-get install xdotool)";
+        if (why != null) Skip = why;
+    }
+}
