@@ -29,5 +29,7 @@ public static class BenchmarkCatalog
         WindowBenchmarks.WindowFrames(),
         FlowBenchmarks.GameSceneReload(),
         FlowBenchmarks.StartToFirstFrame(),
+        EnemyBenchmarks.BusyLevelFrame(),
+        EnemyBenchmarks.BusyLevelFrameWithoutEnemies(),
     };
 }
