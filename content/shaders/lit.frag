@@ -1,6 +1,7 @@
 #version 330
 // Lit surface: main texture x _BaseColor x vertex colour, paint from _MaskTexture over it (its alpha is the amount),
 // one directional light, a sky/equator/ground ambient gradient, emission, and linear fog.
+// HAS_MaskTexture and HAS_EmissionMap are defined when the material sets those textures.
 in vec3 fragPosition;
 in vec3 fragNormal;
 in vec2 fragTexCoord;
@@ -27,14 +28,18 @@ uniform float fogEnd;
 void main()
 {
     vec4 albedo = texture(texture0, fragTexCoord) * _BaseColor * fragColor;
+#ifdef HAS_MaskTexture
     vec4 paint = texture(_MaskTexture, fragTexCoord);
     albedo.rgb = mix(albedo.rgb, paint.rgb, paint.a);
+#endif
 
     vec3 n = normalize(fragNormal);
     vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
     float direct = max(dot(n, -lightDirection), 0.0);
-    vec3 lit = albedo.rgb * (ambient + lightColor * direct)
-             + texture(_EmissionMap, fragTexCoord).rgb * _EmissionColor.rgb;
+    vec3 lit = albedo.rgb * (ambient + lightColor * direct);
+#ifdef HAS_EmissionMap
+    lit += texture(_EmissionMap, fragTexCoord).rgb * _EmissionColor.rgb;
+#endif
 
     float fog = clamp((fogEnd - length(viewPosition - fragPosition)) / (fogEnd - fogStart), 0.0, 1.0);
     finalColor = vec4(mix(fogColor, lit, fog), albedo.a);

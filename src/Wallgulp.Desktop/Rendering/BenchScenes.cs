@@ -51,7 +51,7 @@ internal static class BenchScenes
         sun.AddComponent<DirectionalLight>();
 
         var box = MeshPrimitives.Box();
-        var sphere = MeshPrimitives.Sphere(0.5f, 24, 12);
+        var sphere = MeshPrimitives.Sphere(0.5f, 16, 8);
         var materials = new[]
         {
             new Material(Shader.Lit, "stone") { Color = new Color(0.7f, 0.7f, 0.72f) },

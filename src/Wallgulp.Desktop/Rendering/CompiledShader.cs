@@ -25,7 +25,7 @@ internal sealed unsafe class CompiledShader : IDisposable
 
     Rl.Material _material;
 
-    public CompiledShader(string name, Rl.Shader shader, string sources, bool isFallback)
+    public CompiledShader(string name, Rl.Shader shader, string sources, bool isFallback, bool instanced = false)
     {
         Name = name;
         Program = shader;
@@ -42,6 +42,10 @@ internal sealed unsafe class CompiledShader : IDisposable
         FogStart = Loc("fogStart");
         FogEnd = Loc("fogEnd");
         ViewPosition = Loc("viewPosition");
+
+        // Instanced draws feed each copy's model matrix through this attribute.
+        if (instanced) shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
+        IsInstanced = instanced;
 
         var uniforms = new List<ShaderUniform>();
         var samplers = new List<ShaderSampler>();
@@ -86,6 +90,9 @@ internal sealed unsafe class CompiledShader : IDisposable
 
     /// <summary>Stands in for a shader that is missing or failed to compile; draws magenta.</summary>
     public bool IsFallback { get; }
+
+    /// <summary>Draws many copies of a mesh in one call, each with its own model matrix.</summary>
+    public bool IsInstanced { get; }
 
     public ShaderUniform[] Uniforms { get; }
     public ShaderSampler[] Samplers { get; }

@@ -23,6 +23,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     readonly Rl.Texture2D _transparent;
     long _frame;
     bool _warnedNoTarget;
+    Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
 
     public RaylibGraphicsDevice(string shaderDirectory)
     {
@@ -87,7 +88,16 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.EnableDepthTest();
 
         Rlgl.DisableColorBlend();
-        foreach (var item in list.Opaque) Draw(rendering, list, item);
+        var opaque = list.Opaque;
+        for (int i = 0; i < opaque.Count;)
+        {
+            int end = i + 1;
+            if (CanShareADraw(opaque[i]))
+                while (end < opaque.Count && SameCopies(opaque[i], opaque[end])) end++;
+            if (end - i < 2 || !DrawCopies(rendering, list, opaque, i, end))
+                for (int k = i; k < end; k++) Draw(rendering, list, opaque[k]);
+            i = end;
+        }
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         foreach (var item in list.Transparent)
@@ -111,7 +121,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     void Draw(RenderingSystem rendering, DrawList list, in DrawItem item)
     {
-        var shader = _shaders.Get(item.Material.Shader);
+        var shader = Variant(item.Material, item.Renderer?.Overrides, instanced: false)!;
         if (shader.GlobalsFrame != _frame) SetLighting(shader, rendering, list.CameraPosition);
         Bind(shader, item.Material, item.Renderer?.Overrides, bakedColor: item.Kind == DrawItemKind.StaticBatch);
         if (item.Material.DoubleSided || item.Kind is DrawItemKind.Ribbon or DrawItemKind.Particles)
@@ -138,6 +148,54 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             DrawMesh(part, shader.Material, RaylibConvert.ToRaylib(item.Model));
         }
         DrawCalls++;
+    }
+
+    /// <summary>The shader variant for a draw: the optional textures the material or the overrides set switch their code on.</summary>
+    CompiledShader? Variant(Material material, PropertySet? overrides, bool instanced)
+    {
+        var optional = _shaders.OptionalSamplerIds(material.Shader);
+        int features = 0;
+        for (int i = 0; i < optional.Length; i++)
+        {
+            int id = optional[i];
+            if ((overrides != null && overrides.TryGet(id, out var o) && o.Kind == PropertyKind.Texture && o.Texture != null)
+                || material.GetTexture(id) != null)
+                features |= 1 << i;
+        }
+        return _shaders.Get(material.Shader, features, instanced);
+    }
+
+    /// <summary>Whether an item may be drawn in one call with others: a plain mesh with its material's own values.</summary>
+    static bool CanShareADraw(in DrawItem item) =>
+        item.Kind == DrawItemKind.Mesh && !item.Mirrored && item.Renderer is { HasOverrides: false };
+
+    static bool SameCopies(in DrawItem a, in DrawItem b) =>
+        CanShareADraw(b) && ReferenceEquals(a.Material, b.Material) && ReferenceEquals(a.Mesh, b.Mesh) && a.SubMesh == b.SubMesh;
+
+    /// <summary>Draws items [start, end), copies of one mesh with one material, in a single instanced call; false when the shader has no instanced variant.</summary>
+    bool DrawCopies(RenderingSystem rendering, DrawList list, List<DrawItem> items, int start, int end)
+    {
+        var first = items[start];
+        var shader = Variant(first.Material, null, instanced: true);
+        if (shader == null) return false;
+        var g = GpuMesh.For(first.Mesh!);
+        if (first.SubMesh >= g.PartCount) return true;
+        ref readonly var part = ref g.Part(first.SubMesh);
+        if (part.VertexCount == 0) return true;
+        int count = end - start;
+        if (_instanceTransforms.Length < count) _instanceTransforms = new Matrix4x4[Math.Max(count, _instanceTransforms.Length * 2)];
+        for (int i = 0; i < count; i++) _instanceTransforms[i] = RaylibConvert.ToRaylib(items[start + i].Model);
+        if (shader.GlobalsFrame != _frame) SetLighting(shader, rendering, list.CameraPosition);
+        Bind(shader, first.Material, null, bakedColor: false);
+        if (first.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullGlFront);
+        }
+        fixed (Matrix4x4* transforms = _instanceTransforms) DrawMeshInstanced(part, shader.Material, transforms, count);
+        DrawCalls++;
+        return true;
     }
 
     void SetLighting(CompiledShader shader, RenderingSystem rendering, Vector3 eye)
@@ -271,7 +329,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var g = GpuMesh.For(mesh);
         ref readonly var part = ref g.Part(subMesh);
         if (part.VertexCount == 0) return;
-        var shader = _shaders.Get(material.Shader);
+        var shader = Variant(material, null, instanced: false)!;
         BeginTextureMode(GpuRenderTarget.For(target).Target);
         // No camera: the vertex stage places geometry itself (painting puts each vertex at its texture coordinate).
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
@@ -300,7 +358,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.DisableColorBlend();
         if (material != null)
         {
-            var shader = _shaders.Get(material.Shader);
+            var shader = Variant(material, null, instanced: false)!;
             BeginShaderMode(shader.Program);
             Bind(shader, material, null, bakedColor: false);
             // The copy goes through the 2D batch, which binds extra samplers by itself when told about them.

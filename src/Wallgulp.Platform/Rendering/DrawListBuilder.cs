@@ -113,7 +113,7 @@ public sealed class DrawListBuilder
         return true;
     }
 
-    /// <summary>Groups opaque items by shader, then material, so the device switches state as little as possible.</summary>
+    /// <summary>Groups opaque items by shader, then material, then mesh, so the device switches state as little as possible and can draw copies of one mesh together.</summary>
     sealed class OpaqueOrder : IComparer<DrawItem>
     {
         public int Compare(DrawItem a, DrawItem b)
@@ -121,6 +121,10 @@ public sealed class DrawListBuilder
             int c = string.CompareOrdinal(a.Material.Shader.Name, b.Material.Shader.Name);
             if (c != 0) return c;
             c = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+            if (c != 0) return c;
+            c = RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(RuntimeHelpers.GetHashCode(b.Mesh));
+            if (c != 0) return c;
+            c = a.SubMesh.CompareTo(b.SubMesh);
             return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
         }
     }

@@ -62,6 +62,25 @@ public sealed class SandboxScreenshotTests(SandboxShot shot) : IClassFixture<San
     }
 
     [WindowFact]
+    public void A_mask_texture_paints_over_the_base_colour_where_its_alpha_is_set()
+    {
+        var box = Model.Find("Painted Box");
+        var material = box.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        var mask = (CpuTexture)material.GetTexture(ShaderProperty.MaskTexture)!;
+        var paint = mask.GetPixel(0, 0);
+        Assert.Equal(0f, mask.GetPixel(mask.Width - 1, 0).A);   // the right half of texture space is unpainted
+
+        var (front, frontNormal) = Model.Face("Painted Box", -Vector3.UnitZ);
+        Expect(Model.Lit(paint, front, frontNormal), Model.Screen(front), "the painted front face");
+        // The top face spans the middle of texture space: painted at its -x end, bare at its +x end.
+        var up = box.Node.TransformDirection(Vector3.UnitY);
+        var painted = box.Node.TransformPoint(new Vector3(-0.4f, 0.5f, 0));
+        var bare = box.Node.TransformPoint(new Vector3(0.4f, 0.5f, 0));
+        Expect(Model.Lit(paint, painted, up), Model.Screen(painted), "the painted end of the top");
+        Expect(Model.Lit(material.Color, bare, up), Model.Screen(bare), "the bare end of the top");
+    }
+
+    [WindowFact]
     public void Fog_fades_far_objects_into_the_fog_colour()
     {
         var far = Model.Face("Pillars/Pillar 4", -Vector3.UnitZ);
