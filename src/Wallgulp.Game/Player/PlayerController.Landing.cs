@@ -1,0 +1,105 @@
+using System.Numerics;
+using Wallgulp.Game.Flow;
+
+namespace Wallgulp.Game.Player;
+
+public sealed partial class PlayerController
+{
+    /// <summary>Seconds of the rig's scale back to its parked size after landing.</summary>
+    public const float LandingRigSeconds = 0.15f;
+
+    /// <summary>How much farther from the wall the character lands because it has grown: the body's width now, less its width at the start and less the growth already counted.</summary>
+    public float LandingOffset()
+    {
+        var body = Body;
+        if (body?.mr == null) return 0f;
+        return body.mr.WorldBounds.Size.X - body.mrIntSize - wallAddingValue;
+    }
+
+    /// <summary>Where the character lands: the touched face's end point over the top, the other face's when climbing back down, moved <paramref name="d"/> along world x away from the wall.</summary>
+    /// <param name="touchedEnd">The climbed face's landing point (across the wall).</param>
+    /// <param name="otherEnd">The other face's landing point (the side the character came from).</param>
+    public static Vector3 LandingPoint(Vector3 touchedEnd, Vector3 otherEnd, float d, bool overTheTop)
+    {
+        bool otherIsLower = otherEnd.X < touchedEnd.X;
+        if (overTheTop) return touchedEnd with { X = touchedEnd.X + (otherIsLower ? d : -d) };
+        return otherEnd with { X = otherEnd.X + (otherIsLower ? -d : d) };
+    }
+
+    Vector3 LandingPointFor(bool overTheTop)
+    {
+        var a = wallProperties?.gelkoEndPos?.Position ?? Vector3.Zero;
+        var b = otherWall?.gelkoEndPos?.Position ?? a;
+        return LandingPoint(a, b, LandingOffset(), overTheTop);
+    }
+
+    /// <summary>Stage 3's clip has ended: the character lands on the far side of the wall and the ground form takes over again.</summary>
+    public void isClimbedDone()
+    {
+        inWall = false;
+        isMoveOnWall = false;
+        var p = LandingPointFor(overTheTop: true);
+        kmc?.setCharPos(p.X, p.Y, p.Z);
+        if (gelkoCharc != null) gelkoCharc.Node.Position = p;
+
+        var rig = tempgelkoParent;
+        if (rig != null)
+        {
+            rig.Node.SetParent(meshParent, keepWorldPose: true);
+            World.Tweens.Rescale(rig.Node, 1f, LandingRigSeconds);
+        }
+        gelkoCharc?.SetActive(true);
+        tempGelko?.Play("blend", -1, 0f);
+        if (rig != null)
+        {
+            rig.SetActive(false);
+            rig.Node.LocalPosition = Vector3.Zero;
+        }
+        LevelManager.Instance?.playerCamController?.SetActive(true);
+        RestModelPose();
+        FadeWall(1f);
+        if (wallProperties != null) (LevelManager.Instance?.playerController ?? this).ChangeWallClimb(false, wallProperties);
+        isEnableControls = false;
+    }
+
+    /// <summary>A down command low on the wall: the back-down clip plays while the rig returns to the start side, where the motor is placed.</summary>
+    public void ClimbToDownBack()
+    {
+        isClimbBack = true;
+        PlayClimbAnim(-1);
+        var p = LandingPointFor(overTheTop: false);
+        kmc?.setCharPos(p.X, p.Y, p.Z);
+        if (tempgelkoParent != null)
+        {
+            World.Tweens.Glide(tempgelkoParent.Node, p, MountSeconds);
+            World.Tweens.Rescale(tempgelkoParent.Node, tempS2, MountSeconds);
+        }
+        FadeWall(1f);
+    }
+
+    /// <summary>The back-down clip has ended: the ground form stands on the start side again.</summary>
+    /// <remarks>On-wall control stays marked active until the next landing over the top.</remarks>
+    public void ClimbDownBackObjectSetup()
+    {
+        inWall = false;
+        isClimbBack = false;
+        gelkoCharc?.SetActive(true);
+        LevelManager.Instance?.playerCamController?.SetActive(true);
+        var rig = tempgelkoParent;
+        if (rig != null)
+        {
+            rig.Node.SetParent(meshParent, keepWorldPose: true);
+            rig.Node.LocalScale = Vector3.One;
+        }
+        RestModelPose();
+        rig?.SetActive(false);
+        if (wallProperties != null) (LevelManager.Instance?.playerController ?? this).ChangeWallClimb(false, wallProperties);
+    }
+
+    void RestModelPose()
+    {
+        if (tempGelko == null || animInterTransform == null) return;
+        tempGelko.Node.LocalPosition = animInterTransform.LocalPosition;
+        tempGelko.Node.LocalRotation = animInterTransform.LocalRotation;
+    }
+}
