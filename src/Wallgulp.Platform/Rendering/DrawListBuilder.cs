@@ -82,7 +82,7 @@ public sealed class DrawListBuilder
         {
             var v = views[i];
             if (v.ParticleCount == 0) continue;
-            if (_particleGeometry.Count <= i) _particleGeometry.Add(new DynamicGeometry());
+            while (_particleGeometry.Count <= i) _particleGeometry.Add(new DynamicGeometry());
             var geometry = _particleGeometry[i];
             BillboardBuilder.Build(v, right, up, geometry);
             Add(list, new DrawItem
