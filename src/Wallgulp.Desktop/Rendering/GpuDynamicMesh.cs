@@ -6,14 +6,13 @@ using Rl = Raylib_cs;
 namespace Wallgulp.Desktop.Rendering;
 
 /// <summary>Device buffers for geometry rebuilt every frame; they grow to the largest size seen and are refilled in place.</summary>
-internal sealed unsafe class GpuDynamicMesh : IDeviceResource
+internal sealed unsafe class GpuDynamicMesh : TrackedResource
 {
     const int BufferPositions = 0, BufferTexCoords = 1, BufferColors = 3, BufferIndices = 6;
 
     Rl.Mesh _mesh;
     readonly int _vertexCapacity, _indexCapacity;
     int _uploadedVersion = -1;
-    bool _disposed;
 
     GpuDynamicMesh(int vertices, int indices)
     {
@@ -28,17 +27,19 @@ internal sealed unsafe class GpuDynamicMesh : IDeviceResource
     }
 
     /// <summary>The native mesh holding <paramref name="geometry"/>, ready to draw (its triangle count set to the geometry's).</summary>
-    public static Rl.Mesh For(DynamicGeometry geometry)
+    public static Rl.Mesh For(DynamicGeometry geometry, DeviceResourceTracker tracker)
     {
         int vertices = Math.Min(geometry.VertexCount, ushort.MaxValue);
         int indices = geometry.IndexCount - geometry.IndexCount % 3;
         var g = geometry.DeviceResource as GpuDynamicMesh;
-        if (g == null || g._disposed || g._vertexCapacity < vertices || g._indexCapacity < indices)
+        if (g == null || g.IsDisposed || g._vertexCapacity < vertices || g._indexCapacity < indices)
         {
             geometry.DeviceResource?.Dispose();
             g = new GpuDynamicMesh(Math.Max(64, NextPow2(vertices)), Math.Max(96, NextPow2(indices)));
             geometry.DeviceResource = g;
+            tracker.Add(geometry, g);
         }
+        g.LastUsedFrame = tracker.Frame;
         if (g._uploadedVersion != geometry.Version) g.Fill(geometry, vertices, indices);
         var m = g._mesh;
         m.TriangleCount = indices / 3;
@@ -81,10 +82,5 @@ internal sealed unsafe class GpuDynamicMesh : IDeviceResource
         return p;
     }
 
-    public void Dispose()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        UnloadMesh(_mesh);
-    }
+    protected override void Free() => UnloadMesh(_mesh);
 }

@@ -6,10 +6,9 @@ using Rl = Raylib_cs;
 namespace Wallgulp.Desktop.Rendering;
 
 /// <summary>The device copy of a mesh: one uploaded native mesh per sub-mesh, rebuilt when the mesh's version changes.</summary>
-internal sealed unsafe class GpuMesh : IDeviceResource
+internal sealed unsafe class GpuMesh : TrackedResource
 {
     readonly Rl.Mesh[] _parts;
-    bool _disposed;
 
     GpuMesh(Rl.Mesh[] parts, int version)
     {
@@ -24,14 +23,19 @@ internal sealed unsafe class GpuMesh : IDeviceResource
     public int PartCount => _parts.Length;
 
     /// <summary>The up-to-date device copy of <paramref name="mesh"/>, uploading it when needed.</summary>
-    public static GpuMesh For(Mesh mesh)
+    public static GpuMesh For(Mesh mesh, DeviceResourceTracker tracker)
     {
-        if (mesh.DeviceResource is GpuMesh g && g.Version == mesh.Version && !g._disposed) return g;
+        if (mesh.DeviceResource is GpuMesh g && g.Version == mesh.Version && !g.IsDisposed)
+        {
+            g.LastUsedFrame = tracker.Frame;
+            return g;
+        }
         mesh.DeviceResource?.Dispose();
         var parts = new Rl.Mesh[mesh.SubMeshCount];
         for (int s = 0; s < parts.Length; s++) parts[s] = Upload(mesh, mesh.SubMeshes[s]);
-        g = new GpuMesh(parts, mesh.Version);
+        g = new GpuMesh(parts, mesh.Version) { LastUsedFrame = tracker.Frame };
         mesh.DeviceResource = g;
+        tracker.Add(mesh, g);
         return g;
     }
 
@@ -76,10 +80,8 @@ internal sealed unsafe class GpuMesh : IDeviceResource
         return m;
     }
 
-    public void Dispose()
+    protected override void Free()
     {
-        if (_disposed) return;
-        _disposed = true;
         foreach (var p in _parts)
             if (p.VertexCount > 0) UnloadMesh(p);
     }

@@ -5,11 +5,10 @@ using Rl = Raylib_cs;
 namespace Wallgulp.Desktop.Rendering;
 
 /// <summary>The device copy of a CPU texture; re-sent when its pixels are uploaded again.</summary>
-internal sealed unsafe class GpuTexture : IDeviceResource
+internal sealed unsafe class GpuTexture : TrackedResource
 {
     Rl.Texture2D _texture;
     int _pixelsVersion = -1, _settingsVersion = -1;
-    bool _disposed;
 
     GpuTexture(CpuTexture source)
     {
@@ -22,19 +21,21 @@ internal sealed unsafe class GpuTexture : IDeviceResource
     }
 
     /// <summary>The up-to-date native texture of <paramref name="source"/>.</summary>
-    public static Rl.Texture2D For(CpuTexture source)
+    public static Rl.Texture2D For(CpuTexture source, DeviceResourceTracker tracker)
     {
-        if (source.DeviceResource is not GpuTexture g || g._disposed)
+        if (source.DeviceResource is not GpuTexture g || g.IsDisposed)
         {
             source.DeviceResource?.Dispose();
             g = new GpuTexture(source);
             source.DeviceResource = g;
+            tracker.Add(source, g);
         }
         else if (g._pixelsVersion != source.PixelsVersion)
         {
             fixed (byte* p = source.DevicePixels) UpdateTexture(g._texture, p);
             g._pixelsVersion = source.PixelsVersion;
         }
+        g.LastUsedFrame = tracker.Frame;
         if (g._settingsVersion != source.SettingsVersion)
         {
             ApplySettings(g._texture, source);
@@ -49,10 +50,5 @@ internal sealed unsafe class GpuTexture : IDeviceResource
         SetTextureWrap(texture, source.Wrap == TextureWrap.Repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp);
     }
 
-    public void Dispose()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        UnloadTexture(_texture);
-    }
+    protected override void Free() => UnloadTexture(_texture);
 }

@@ -24,6 +24,10 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     long _frame;
     bool _warnedNoTarget;
     Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
+    readonly DeviceResourceTracker _resources = new();
+
+    /// <summary>Frames a mesh, texture or line may go undrawn before its device copy is freed (about 20 s at 60 fps).</summary>
+    const int IdleFramesBeforeFree = 1200;
 
     public RaylibGraphicsDevice(string shaderDirectory)
     {
@@ -41,6 +45,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        _resources.Frame = _frame;
+        _resources.Sweep(IdleFramesBeforeFree);
         OrderCameras(rendering.Cameras);
         if (_cameraOrder.Count == 0)
         {
@@ -135,13 +141,13 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
         if (item.Geometry != null)
         {
-            var m = GpuDynamicMesh.For(item.Geometry);
+            var m = GpuDynamicMesh.For(item.Geometry, _resources);
             if (m.TriangleCount == 0) return;
             DrawMesh(m, shader.Material, Matrix4x4.Identity);
         }
         else
         {
-            var g = GpuMesh.For(item.Mesh!);
+            var g = GpuMesh.For(item.Mesh!, _resources);
             if (item.SubMesh >= g.PartCount) return;
             ref readonly var part = ref g.Part(item.SubMesh);
             if (part.VertexCount == 0) return;
@@ -178,7 +184,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var first = items[start];
         var shader = Variant(first.Material, null, instanced: true);
         if (shader == null) return false;
-        var g = GpuMesh.For(first.Mesh!);
+        var g = GpuMesh.For(first.Mesh!, _resources);
         if (first.SubMesh >= g.PartCount) return true;
         ref readonly var part = ref g.Part(first.SubMesh);
         if (part.VertexCount == 0) return true;
@@ -244,9 +250,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
-    static Rl.Texture2D Resolve(Texture t) => t switch
+    Rl.Texture2D Resolve(Texture t) => t switch
     {
-        CpuTexture c => GpuTexture.For(c),
+        CpuTexture c => GpuTexture.For(c, _resources),
         RenderTexture r => GpuRenderTarget.For(r).Target.Texture,
         _ => throw new NotSupportedException($"Texture type {t.GetType().Name} cannot be drawn."),
     };
@@ -326,7 +332,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         var mesh = renderer.DrawnMesh;
         if (mesh == null || subMesh >= mesh.SubMeshCount) return;
-        var g = GpuMesh.For(mesh);
+        var g = GpuMesh.For(mesh, _resources);
         ref readonly var part = ref g.Part(subMesh);
         if (part.VertexCount == 0) return;
         var shader = Variant(material, null, instanced: false)!;
@@ -388,6 +394,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void Dispose()
     {
+        _resources.DisposeAll();
         _shaders.Dispose();
         UnloadTexture(_transparent);
     }
