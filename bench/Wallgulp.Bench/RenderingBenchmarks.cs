@@ -11,7 +11,7 @@ public static class RenderingBenchmarks
     public static Benchmark SyntheticLevelDrawList() => new("draw-list-300-objects", "frame", 2000, () =>
     {
         var world = new GameWorld();
-        BenchScenes.BuildLevel(world);
+        DevScenes.BuildLevel(world);
         var list = new DrawList();
         var camera = world.Rendering.MainCamera!;
         return () =>

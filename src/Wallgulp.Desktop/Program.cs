@@ -81,7 +81,7 @@ public static class Program
         // Made before the first scene so that it sees the first phase.
         report = options.StateFile != null ? new StateReport(world) : null;
         if (options.Scene == Ui.UiShowcase.SceneName) Ui.UiShowcase.Build(world);
-        else if (options.Scene != null && Rendering.BenchScenes.TryBuild(options.Scene, world)) { }
+        else if (options.Scene != null && Rendering.DevScenes.TryBuild(options.Scene, world)) { }
         else world.LoadSceneNow(options.Scene ?? library.BuildList[0]);
         return world;
     }

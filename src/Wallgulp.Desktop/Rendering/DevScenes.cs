@@ -6,12 +6,13 @@ using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Desktop.Rendering;
 
-/// <summary>Scenes built in code for the window benchmarks: an empty frame, and a synthetic level of 300 objects of which 20 move.</summary>
-/// <remarks>Run with <c>--scene bench-empty</c> or <c>--scene bench-level</c> (add <c>--measure --frames N</c> for figures).</remarks>
-internal static class BenchScenes
+/// <summary>Scenes built in code for benchmarks and checks: an empty frame, a synthetic level of 300 objects of which 20 move, and a render-texture check.</summary>
+/// <remarks>Run with <c>--scene bench-empty</c>, <c>--scene bench-level</c> (add <c>--measure --frames N</c> for figures) or <c>--scene render-texture-check</c>.</remarks>
+internal static class DevScenes
 {
     public const string Empty = "bench-empty";
     public const string Level = "bench-level";
+    public const string RenderTextureCheck = "render-texture-check";
     public const int StaticObjects = 280;
     public const int MovingObjects = 20;
 
@@ -26,6 +27,10 @@ internal static class BenchScenes
             case Level:
                 world.NewScene(Level);
                 BuildLevel(world);
+                return true;
+            case RenderTextureCheck:
+                world.NewScene(RenderTextureCheck);
+                RenderTextureCheckScene.Build(world);
                 return true;
             default:
                 return false;
