@@ -31,5 +31,7 @@ public static class BenchmarkCatalog
         FlowBenchmarks.StartToFirstFrame(),
         EnemyBenchmarks.BusyLevelFrame(),
         EnemyBenchmarks.BusyLevelFrameWithoutEnemies(),
+        PlayerBenchmarks.LevelFrameWithTwentyGuards(),
+        PlayerBenchmarks.LevelFrame(),
     };
 }
