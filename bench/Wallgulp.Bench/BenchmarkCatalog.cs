@@ -33,5 +33,7 @@ public static class BenchmarkCatalog
         EnemyBenchmarks.BusyLevelFrameWithoutEnemies(),
         PlayerBenchmarks.LevelFrameWithTwentyGuards(),
         PlayerBenchmarks.LevelFrame(),
+        FollowerBenchmarks.TwentyFollowerChains(),
+        FollowerBenchmarks.PooledSpawnAndReturn(),
     };
 }
