@@ -10,7 +10,10 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
     readonly DrawList _scratch = new();
     readonly Dictionary<RenderTexture, Color> _clearColors = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Every command run so far, with the label of its list.</summary>
+    /// <summary>The most commands kept; older ones are dropped so a long headless run does not grow without end.</summary>
+    public const int MaxRecordedCommands = 4096;
+
+    /// <summary>The commands run so far (the latest <see cref="MaxRecordedCommands"/>), with the label of their list.</summary>
     public List<(string List, RenderCommand Command)> Commands { get; } = new();
 
     /// <summary>The items of the last frame, per camera in drawing order: opaque first, then transparent.</summary>
@@ -40,6 +43,7 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
+            if (Commands.Count >= MaxRecordedCommands) Commands.RemoveRange(0, MaxRecordedCommands / 2);
             Commands.Add((commands.Label, c));
             switch (c.Kind)
             {

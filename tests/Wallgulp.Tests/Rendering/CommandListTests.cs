@@ -36,6 +36,15 @@ public class CommandListTests
     }
 
     [Fact]
+    public void A_long_headless_run_keeps_only_the_latest_commands()
+    {
+        var list = new CommandList("splat");
+        list.SetTarget(new RenderTexture(4, 4, "mask"));
+        for (int i = 0; i < RecordingGraphicsDevice.MaxRecordedCommands * 3; i++) _s.World.Rendering.Execute(list);
+        Assert.InRange(_s.Device.Commands.Count, RecordingGraphicsDevice.MaxRecordedCommands / 2, RecordingGraphicsDevice.MaxRecordedCommands);
+    }
+
+    [Fact]
     public void Copying_a_texture_into_itself_is_refused_when_recorded()
     {
         var rt = new RenderTexture(8, 8, "mask");
