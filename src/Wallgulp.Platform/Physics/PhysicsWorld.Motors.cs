@@ -72,7 +72,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Pushes the capsule out of the solid static and kinematic colliders it overlaps.</summary>
     internal Vector3 Depenetrate(in MotorCapsule capsule, Vector3 position, float margin)
     {
-        var support = SupportPrimitives.CreateCapsule(capsule.Radius, capsule.HalfSegment);
+        // Test with the capsule grown by the margin: one that exactly touches a surface is pushed off it too, since a
+        // sweep that starts in contact reports no usable normal and would hold the capsule still.
+        var support = SupportPrimitives.CreateCapsule(capsule.Radius + margin, capsule.HalfSegment);
         JQuaternion q = (JQuaternion)capsule.Orientation;
         float reach = capsule.Radius + capsule.HalfSegment + margin;
         _sweepIgnore = capsule.Body;
@@ -94,7 +96,7 @@ public sealed partial class PhysicsWorld
                 if (!NarrowPhase.Collision(support, shape, q, bo, c, bp, out _, out _, out var normal, out float depth)) continue;
                 if (!(depth > 0f) || !float.IsFinite(depth)) continue;
                 // The normal points from the capsule into the obstacle.
-                position -= (Vector3)normal * (depth + margin);
+                position -= (Vector3)normal * depth;
                 c = position + capsule.Offset;
                 pushed = true;
             }

@@ -39,6 +39,19 @@ public sealed class CharacterMotorTests : IDisposable
         return motor;
     }
 
+    [Theory]
+    [InlineData(0f)]        // the capsule's bottom exactly on the floor's top
+    [InlineData(-0.001f)]   // a hair inside it
+    public void It_walks_away_when_it_starts_touching_or_just_inside_the_floor(float startY)
+    {
+        var motor = Character(new Vector3(0, startY, -5));
+        _stick.Vertical = 1f;
+        _s.Frames(30);
+        Assert.True(motor.Node.Position.Z > -3f, $"stuck at {motor.Node.Position}");
+        Assert.True(motor.IsGrounded);
+        Near(0f, motor.Node.Position.Y, 0.03f);
+    }
+
     [Fact]
     public void It_falls_to_the_ground_and_stays_grounded_standing_and_walking()
     {

@@ -30,7 +30,7 @@ public sealed class CameraFollowTests
         var (f, _, _, _) = Setup();
         using var _f = f;
         f.Frames(2);
-        Assert.Equal(new Vector3(0, 0, -4), f.Camera.Position);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -4), f.Camera.Position) < 0.01f, $"{f.Camera.Position}");
         f.Place(new Vector3(0, 0, 2));
         f.Frames(1);
         float gap = Vector3.Distance(f.Camera.Position, new Vector3(0, 0, 2));

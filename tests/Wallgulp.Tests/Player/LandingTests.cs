@@ -61,7 +61,8 @@ public sealed class LandingTests
     {
         using var f = new PlayerFixture();
         f.Frames();
-        Assert.Equal(new Vector3(0, 0, -4), f.Motor.Node.Position);
-        Assert.Equal(new Vector3(0, 0, -4), f.Motor.SimulatedPosition);
+        // The marker is on the floor; the motor lifts itself off a surface it touches by a fraction of its skin width.
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -4), f.Motor.Node.Position) < 0.01f, $"{f.Motor.Node.Position}");
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -4), f.Motor.SimulatedPosition) < 0.01f, $"{f.Motor.SimulatedPosition}");
     }
 }
