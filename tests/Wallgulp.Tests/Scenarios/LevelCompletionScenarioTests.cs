@@ -1,0 +1,174 @@
+using Wallgulp.Game.Flow;
+using Wallgulp.Game.Level;
+using Wallgulp.Game.Player;
+using Wallgulp.Platform.Input;
+using Wallgulp.Platform.Scenes;
+
+namespace Wallgulp.Tests.Scenarios;
+
+/// <summary>Each shipped level played from the start screen to its complete screen with the keyboard, through the real game scene and character.</summary>
+/// <remarks>A route is a list of steps: walk to a point on the ground (x, z), or climb the wall ahead (hold W until the character is over it).
+/// Between them the five levels must use every wall kind, swallow guards, collect keys and open doors, and switch a laser gate off.</remarks>
+public sealed class LevelCompletionScenarioTests
+{
+    /// <summary>A step of a route: walk to (<see cref="X"/>, <see cref="Z"/>), climb when <see cref="Climb"/> is set, or chase the enemy named <see cref="Prey"/> until it is swallowed.</summary>
+    public sealed record Step(float X, float Z, bool Climb = false, string? Prey = null)
+    {
+        public override string ToString() => Climb ? "climb" : Prey ?? $"({X}, {Z})";
+    }
+
+    static Step To(float x, float z) => new(x, z);
+    static Step Eat(string enemy) => new(0, 0, Prey: enemy);
+    static readonly Step Climb = new(0, 0, true);
+
+    Action? _watch;
+
+    static readonly Dictionary<int, (Step[] Route, WallType? Wall)> Routes = new()
+    {
+        [1] = ([To(0, -2), Climb, To(0, 17)], WallType.FrontWall),
+        [2] = ([To(-4, -6), To(-1.5f, -5), To(4, 1), To(0, 4.2f), To(0, 7.5f), Climb, To(0, 17)], WallType.CenterWallRight),
+        [3] = ([To(-4, -6), To(0, 0), Eat("Grunt 3"), To(0, 8), Climb, To(0, 17)], WallType.BackWall),
+        // Level 4's trap holds the west lane: after the first key the route crosses east before the trap and stays east of the divider.
+        [4] = ([To(-4, -8), To(3, -6), To(4, -3), To(3, 5), To(0, 8.2f), To(0, 17)], null),
+        [5] = ([To(4, -10), To(0, -6), To(0, -1), To(-4, 3), To(0, 3), Climb, To(0, 10.2f), To(0, 17)], WallType.CenterWallLeft),
+    };
+
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5 };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_is_played_from_the_start_screen_to_its_complete_screen(int level)
+    {
+        using var s = Start(level);
+        var record = LevelManager.Instance!.levelProperties!;
+        var gate = record.Node.Object.GetComponentInChildren<LaserWires>(includeInactive: true);
+        bool gateHasSwitch = gate is { Owner.ActiveSelf: true };
+        var door = record.Node.Object.GetComponentInChildren<DoorController>(includeInactive: true);
+        var (route, wall) = Routes[level];
+        WallType? climbed = null;
+        bool doorOpened = false;
+        var leaf = door?.Node.Find("Leaf");
+        _watch = () => doorOpened |= leaf != null && leaf.LocalPosition.Y > 2.5f;
+
+        foreach (var step in route)
+        {
+            if (step.Climb) climbed = ClimbAhead(s);
+            else if (step.Prey != null) Chase(s, record.Node.Find("Enemies/" + step.Prey)!, $"level {level}: {step}");
+            else WalkTo(s, step.X, step.Z, $"level {level}: {step}");
+            Assert.Equal("alive", s.State["player"]!["death"]!.ToString());
+        }
+        try { s.StepUntil("lastPhase", "LevelComplete", 240); }
+        catch (TimeoutException) { Assert.Fail($"level {level} is not complete at the finish: {s.State["player"]!.ToJsonString()}"); }
+
+        var player = s.State["player"]!;
+        Assert.Equal("true", s.Get("isComplete"));
+        Assert.Equal("alive", player["death"]!.ToString());
+        Assert.Equal(wall, climbed);
+        Assert.True((int)player["enemiesSwallowed"]! >= 1, $"level {level}: no guard swallowed");
+        Assert.True((double)player["size"]! > 1, "the body grew");
+        if (record.isKeyLevel)
+        {
+            Assert.Equal(record.totalKeys, (int)player["keysCollected"]!);
+            Assert.True(record.doors!.Enabled, "the door is unlocked");
+            Assert.True(doorOpened, "the door opened for the character");
+        }
+        if (gateHasSwitch) Assert.True(gate!.isLaserLocked, "the laser gate was switched off");
+        Assert.DoesNotContain(s.LogSink.Entries, e => e.Level >= Platform.Services.LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_wall_of_level_1_cannot_be_walked_round()
+    {
+        using var s = Start(1);
+        WalkTo(s, 5.2f, -2, "the east end of the wall");
+        Run(s, () => { Steer(s, 5.2f, 3, 0.35f); return Ground.Position.Z > 0.6f; }, 240, null);
+        Assert.True(Ground.Position.Z < 0, $"walked round the wall to z = {Ground.Position.Z}");
+    }
+
+    static GameSession Start(int level)
+    {
+        var s = new GameSession(prepareDataDirectory: dir =>
+        {
+            SaveData.Instance = new SaveData { Level = level };
+            using var writer = new ProgressWriter(dir);
+            SaveData.Instance = null;
+        });
+        s.Host.Step();
+        s.Click(GameSession.PlayButton);
+        Assert.Equal(level, (int)s.State["level"]!);
+        return s;
+    }
+
+    static SceneNode Ground => LevelManager.Instance!.playerController!.gelkoCharc!.Node;
+
+    static void Hold(GameSession s, Key key, bool down)
+    {
+        if (down) s.Input.HoldKey(key);
+        else s.Input.ReleaseKey(key);
+    }
+
+    static void ReleaseAll(GameSession s)
+    {
+        foreach (var key in new[] { Key.W, Key.A, Key.S, Key.D }) s.Input.ReleaseKey(key);
+    }
+
+    /// <summary>Steers the character on the ground to (x, z) with WASD (up the screen is +z), then lets go.</summary>
+    void WalkTo(GameSession s, float x, float z, string what)
+    {
+        Run(s, () => Steer(s, x, z, 0.35f), 900, what);
+        ReleaseAll(s);
+        Run(s, () => false, 10, null);
+    }
+
+    /// <summary>Walks at the enemy wherever it goes until the character has swallowed it.</summary>
+    void Chase(GameSession s, SceneNode enemy, string what)
+    {
+        var body = LevelManager.Instance!.gelkoProperties!;
+        int before = body.EnemiesSwallowed;
+        Run(s, () =>
+        {
+            Steer(s, enemy.Position.X, enemy.Position.Z, 0);
+            return body.EnemiesSwallowed > before;
+        }, 900, what);
+        ReleaseAll(s);
+    }
+
+    /// <summary>Holds the keys toward (x, z); whether the character is within <paramref name="reach"/> of it.</summary>
+    static bool Steer(GameSession s, float x, float z, float reach)
+    {
+        var p = Ground.Position;
+        float dx = x - p.X, dz = z - p.Z;
+        Hold(s, Key.D, dx > 0.2f);
+        Hold(s, Key.A, dx < -0.2f);
+        Hold(s, Key.W, dz > 0.2f);
+        Hold(s, Key.S, dz < -0.2f);
+        return MathF.Abs(dx) <= reach && MathF.Abs(dz) <= reach;
+    }
+
+    /// <summary>Runs frames, watching each, until <paramref name="done"/> holds; when <paramref name="what"/> is null, runs all <paramref name="maxFrames"/>.</summary>
+    void Run(GameSession s, Func<bool> done, int maxFrames, string? what)
+    {
+        for (int frame = 0; frame < maxFrames; frame++)
+        {
+            if (done()) return;
+            s.Host.Step();
+            _watch?.Invoke();
+        }
+        if (what != null) Assert.Fail($"no {what} in {maxFrames} frames: {s.State["player"]!.ToJsonString()}");
+    }
+
+    /// <summary>Holds W into the wall ahead until the character mounts it, climbs it and lands across it; the kind of wall climbed.</summary>
+    WallType ClimbAhead(GameSession s)
+    {
+        var controller = LevelManager.Instance!.playerController!;
+        float before = Ground.Position.Z;
+        s.Input.HoldKey(Key.W);
+        Run(s, () => controller.inWall, 240, "mount");
+        var kind = controller.wallProperties!.wallType;
+        Run(s, () => !controller.inWall, 300, "landing");
+        ReleaseAll(s);
+        Run(s, () => false, 10, null);
+        Assert.True(Ground.Position.Z > before + 2, $"landed at z = {Ground.Position.Z}, across the wall from z = {before}");
+        return kind;
+    }
+}
