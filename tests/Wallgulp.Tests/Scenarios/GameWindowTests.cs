@@ -19,7 +19,7 @@ public class GameWindowTests
         saved() { echo "saved $(grep -o '"Level": -*[0-9]*' "$DATA/SavedGame.json")"; }
         """;
 
-    [Fact]
+    [WindowSessionFact("python3")]
     public void Start_play_complete_next_level_and_fail_with_real_clicks()
     {
         var (px, output) = WindowSession.RunWithOutput("", Helpers + "\n" + """

@@ -7,7 +7,7 @@ public class UiWindowTests
     // x 490..790 at y 443..473 (the focus outline just above it, at y 437..439), the Play button sits around y 233.
     static readonly (int R, int G, int B) Track = (64, 71, 89), Accent = (64, 158, 242), Focus = (255, 209, 51);
 
-    [Fact]
+    [WindowSessionFact]
     public void The_keyboard_moves_the_focus_and_steps_the_slider_and_the_mouse_drags_and_presses()
     {
         var px = WindowSession.Run("--scene \"UI Showcase\"", """
