@@ -201,4 +201,51 @@ public sealed class ClimbStageTests
         Assert.True(f.Controller.inWall);
         Assert.Same(f.FaceA, f.Controller.wallProperties);
     }
+    [Fact]
+    public void The_ground_trail_follows_the_joysticks_touch_and_repeated_signals_change_nothing()
+    {
+        using var f = new PlayerFixture();
+        var trail = f.Ground.AddComponent(new Wallgulp.Platform.Particles.ParticleSystem { playOnEnable = false });
+        f.Controller.trailParticles = trail;
+        f.Frames();
+
+        JoystickTouchState.TouchMoved();
+        Assert.True(trail.IsPlaying);
+        Assert.True(f.Controller.istral);
+        trail.Stop();
+        JoystickTouchState.TouchMoved();          // already marked as playing: not started again
+        Assert.False(trail.IsPlaying);
+
+        trail.Play();
+        JoystickTouchState.TouchEnded();
+        Assert.False(trail.IsPlaying);
+        Assert.False(f.Controller.istral);
+
+        f.Controller.trailParticles = null;       // a missing trail is skipped when stopping
+        f.Controller.ShowTrails(true);
+        Assert.True(f.Controller.istral);
+        f.Controller.ShowTrails(false);
+        Assert.False(f.Controller.istral);
+
+        f.Controller.trailParticles = trail;
+        f.Controller.Enabled = false;             // a disabled controller no longer hears the joystick
+        JoystickTouchState.TouchMoved();
+        Assert.False(trail.IsPlaying);
+    }
+    [Fact]
+    public void The_motor_stops_interpolating_from_a_mount_until_the_landing_over_the_top()
+    {
+        using var f = new PlayerFixture();
+        f.Frames();
+        Assert.False(f.Motor.InterpolationSuspended);
+        f.Mount();
+        Assert.True(f.Motor.InterpolationSuspended);
+        f.Commands.EnableWallControlls();
+        f.Commands.SetClimbInt(true);
+        f.Commands.ClimbEnd();
+        f.Commands.SetClimbInt(true);
+        f.Commands.ClimbEnd();                        // landed over the top
+        f.Frames();
+        Assert.False(f.Motor.InterpolationSuspended);
+    }
 }
