@@ -1,5 +1,6 @@
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Level;
 
@@ -22,7 +23,13 @@ public sealed class ColorProperty : Component
         renderer ??= GetComponent<Renderer>();
         if (renderer == null) return;
         var d = color.ToVector4() - Color.Black.ToVector4();
-        if (d.LengthSquared() < 1e-10f) color = renderer.SharedMaterials[materialIndex].Color;
+        if (d.LengthSquared() < 1e-10f)
+        {
+            var shared = renderer.SharedMaterials;
+            var material = (uint)materialIndex < (uint)shared.Count ? shared[materialIndex] : null;
+            if (material != null) color = material.Color;
+            else Log.Warning($"{this}: the renderer has no material {materialIndex} to take the colour from; it shows opaque black.");
+        }
         var overrides = new PropertyOverrides();
         overrides.SetColor(ShaderProperty.BaseColor, color);
         renderer.SetOverrides(overrides);

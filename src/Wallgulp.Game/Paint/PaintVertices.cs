@@ -2,6 +2,7 @@ using System.Numerics;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Paint;
 
@@ -22,7 +23,12 @@ public sealed class PaintVertices : Component
 
     protected override void OnFirstFrame()
     {
-        var mesh = GetComponent<SkinnedMeshRenderer>()!.sharedMesh!;
+        var mesh = GetComponent<SkinnedMeshRenderer>()?.sharedMesh;
+        if (mesh == null)
+        {
+            Log.Warning($"{this}: there is no skinned mesh on this object to tint.");
+            return;
+        }
         vertices = (Vector3[])mesh.Vertices.Clone();
         int n = vertices.Length;
         newColors = new Color[n];

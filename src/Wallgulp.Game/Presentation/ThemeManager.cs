@@ -1,5 +1,6 @@
 using Wallgulp.Platform.Events;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Presentation;
 
@@ -22,8 +23,13 @@ public sealed class ThemeManager : Component
     protected override void OnFirstFrame()
     {
         if (_themeColor.Length == 0) return;
+        if (_startLevel == null)
+        {
+            Log.Warning($"{this}: has no level number to choose a theme by; the scene's own lighting stays.");
+            return;
+        }
         // C#'s remainder takes the dividend's sign, as the theme cycle asks.
-        int index = (_startLevel!.Value - 1) % _themeColor.Length;
+        int index = (_startLevel.Value - 1) % _themeColor.Length;
         ApplyTheme(index);
     }
 

@@ -5,6 +5,7 @@ using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Services;
 using Wallgulp.Tests.Content;
 
 namespace Wallgulp.Tests.Level;
@@ -103,6 +104,23 @@ public class SmallBehaviourTests
         cp.ChangeColor(Color.Yellow);
         Assert.Equal(Color.Yellow, renderer.EffectiveColor(1));
         Assert.Equal(1, renderer.Overrides.Count);
+    }
+
+    [Fact]
+    public void An_unset_colour_with_a_material_index_beyond_the_materials_is_named_in_a_warning_and_shows_opaque_black()
+    {
+        var sink = new CapturingLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var o = _world.CreateObject("odd crate");
+            var renderer = o.AddComponent(new MeshRenderer { materials = { new Material(Shader.Lit, "only") { Color = Color.Green } } });
+            var cp = o.AddComponent(new ColorProperty { color = Color.Black, materialIndex = 3 });
+            Assert.Equal(Color.Black, cp.color);
+            Assert.Equal(Color.Black, renderer.Color);
+            Assert.True(sink.Contains(LogLevel.Warning, "odd crate"));
+        }
+        finally { Log.RemoveSink(sink); }
     }
 
     [Fact]

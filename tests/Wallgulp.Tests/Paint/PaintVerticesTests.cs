@@ -1,6 +1,7 @@
 using Wallgulp.Game.Paint;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Paint;
 
@@ -44,5 +45,26 @@ public class PaintVerticesTests
         Assert.Empty(p.newColors);
         Assert.Empty(mesh.Colors);
         Assert.Equal(Color.Red, new PaintVertices().overlayColor);
+    }
+
+    [Fact]
+    public void An_object_without_a_skinned_mesh_is_named_in_a_warning_and_left_alone()
+    {
+        var sink = new CapturingLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var bare = _world.CreateObject("bare").AddComponent(new PaintVertices());
+            var o = _world.CreateObject("meshless");
+            o.AddComponent(new SkinnedMeshRenderer());
+            var meshless = o.AddComponent(new PaintVertices());
+            new HeadlessHost(_world).Step(2);
+            Assert.True(sink.Contains(LogLevel.Warning, "bare"));
+            Assert.True(sink.Contains(LogLevel.Warning, "meshless"));
+            Assert.DoesNotContain(sink.Entries, e => e.Level == LogLevel.Error);
+            Assert.Empty(bare.newColors);
+            Assert.Empty(meshless.newColors);
+        }
+        finally { Log.RemoveSink(sink); }
     }
 }

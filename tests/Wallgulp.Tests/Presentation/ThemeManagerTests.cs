@@ -2,6 +2,7 @@ using Wallgulp.Game.Presentation;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
 using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Presentation;
 
@@ -72,5 +73,23 @@ public class ThemeManagerTests
         Assert.Throws<IndexOutOfRangeException>(() => m.ApplyTheme((0 - 1) % 3));
         m.ApplyTheme(1);
         Assert.Equal(new Color(0.2f, 0, 0), _world.Rendering.Lighting.AmbientSky);
+    }
+
+    [Fact]
+    public void Without_a_level_number_it_says_so_and_keeps_the_scene_lighting()
+    {
+        var sink = new CapturingLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var lighting = _world.Rendering.Lighting;
+            lighting.AmbientSky = Color.Yellow;
+            _world.CreateObject("unlevelled themes").AddComponent(new ThemeManager { _themeColor = new[] { Theme(0.5f) } });
+            new HeadlessHost(_world).Step();
+            Assert.Equal(Color.Yellow, lighting.AmbientSky);
+            Assert.True(sink.Contains(LogLevel.Warning, "unlevelled themes"));
+            Assert.DoesNotContain(sink.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally { Log.RemoveSink(sink); }
     }
 }
