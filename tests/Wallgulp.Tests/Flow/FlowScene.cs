@@ -4,6 +4,7 @@ using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
+using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 using Wallgulp.Platform.UI;
@@ -11,7 +12,7 @@ using static Wallgulp.Game.Flow.GameProgression;
 
 namespace Wallgulp.Tests.Flow;
 
-/// <summary>A small game scene built in code: managers with every listener part, four panels, a camera rig and a row of levels.</summary>
+/// <summary>A small game scene built in code: managers with every listener part, the confetti, four panels, a camera rig and a row of levels.</summary>
 /// <remarks>
 /// The shared assets (the game-state event and the variables) are made once, like data assets, so they outlive
 /// reloads. Each level k has its camera start marker at (k, 5, -10) and, from the second level on, a live and an
@@ -87,6 +88,10 @@ public sealed class FlowScene : ISceneProvider, IDisposable
         var managers = Root("Managers");
         var lm = managers.AddComponent<LevelManager>();
         var ui = managers.AddComponent<UIManager>();
+        var vfx = managers.AddComponent<VFXManager>();
+        var confetti = Child(managers, "Confetti").AddComponent<ParticleSystem>();
+        confetti.playOnEnable = false;
+        vfx.levelComplete.Confetti = confetti;
 
         var rig = Root("Camera Rig");
         var inner = Child(rig, "Inner");
@@ -158,6 +163,7 @@ public sealed class FlowScene : ISceneProvider, IDisposable
         Part<UMGameplay>(p => p._uiManager = ui);
         Part<UMLevelComplete>(p => p._uiManager = ui);
         Part<UMLevelFail>(p => p._uiManager = ui);
+        Part<VFXMLevelComplete>(p => p._vfxManager = vfx);
 
         var raisers = Root("Raisers");
         raisers.AddComponent<gameplay>()._gameStateEvent = StateEvent;

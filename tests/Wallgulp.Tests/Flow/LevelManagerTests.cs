@@ -233,6 +233,16 @@ public sealed class LevelManagerTests : IDisposable
     }
 
     [Fact]
+    public void Applying_the_switch_before_remote_configuration_is_ready_raises_off_and_logs_nothing()
+    {
+        _scene.Services.RemoteConfig.HoldBack = true;
+        _scene.Start();
+        GameManager.Instance.LoadRemoteConfig("dev_mode", 1, _scene.DevMode);
+        Assert.Equal(new[] { false }, _scene.DevModeRaises);
+        Assert.False(_scene.LogSink.Contains(LogLevel.Info, "Dev Mode is "));
+    }
+
+    [Fact]
     public void Without_level_nodes_the_start_sequence_still_completes()
     {
         using var empty = new FlowScene(levelCount: 0);

@@ -15,14 +15,22 @@ public sealed class LevelRecordTests : IDisposable
         var (world, host) = _scene.Start();
         var lm = LevelManager.Instance!;
         var marker = lm.levelProperties!.intCamPos!;
+        // A rig away from the origin and turned, so local and world poses differ.
+        lm.Camera!.Position = new Vector3(2, 1, 3);
+        lm.Camera.LocalEulerAngles = new Vector3(0, 90, 0);
+        marker.LocalEulerAngles = new Vector3(20, 0, 0);
+        var startRotation = marker.Rotation;
         host.Step();
         Assert.NotEqual(marker.Position, lm.cameraInner!.Position);
         Assert.True(marker.Object.ActiveSelf);
 
         host.Advance(0.1f);
         Assert.Same(lm.Camera, marker.Parent);
-        Assert.Equal(new Vector3(0, 5, -10), marker.Position);
+        Assert.True(Vector3.Distance(new Vector3(0, 5, -10), marker.Position) < 1e-4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(startRotation, marker.Rotation)) > 0.99999f);
         Assert.Equal(marker.LocalPosition, lm.cameraInner.LocalPosition);
+        Assert.Equal(marker.LocalRotation, lm.cameraInner.LocalRotation);
+        Assert.True(Vector3.Distance(new Vector3(0, 5, -10), lm.cameraInner.Position) < 1e-4f);
         Assert.True(lm.cameraInner.Object.ActiveSelf);
         Assert.False(marker.Object.ActiveSelf);
     }

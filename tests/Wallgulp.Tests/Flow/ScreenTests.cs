@@ -120,6 +120,21 @@ public sealed class ScreenTests : IDisposable
         Assert.Equal(new[] { "Complete Panel" }, ActivePanels(world));
     }
 
+    [Theory]
+    [InlineData(GameState.MainMenu, false)]
+    [InlineData(GameState.Gameplay, false)]
+    [InlineData(GameState.LevelFail, false)]
+    [InlineData(GameState.Pause, false)]
+    [InlineData(GameState.LevelComplete, true)]
+    public void Only_the_complete_phase_plays_the_confetti(GameState phase, bool plays)
+    {
+        var (world, _) = _scene.Start();
+        var confetti = world.FindObject("Managers/Confetti")!.GetComponent<Wallgulp.Platform.Particles.ParticleSystem>()!;
+        Assert.False(confetti.IsPlaying);
+        _scene.StateEvent.Raise(phase);
+        Assert.Equal(plays, confetti.IsPlaying);
+    }
+
     [Fact]
     public void Pause_reaches_every_part_and_none_acts()
     {
