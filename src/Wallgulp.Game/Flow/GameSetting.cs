@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Rendering;
 
 namespace Wallgulp.Game.Flow;
 
@@ -18,6 +19,7 @@ public sealed class GameSetting : DataAsset
     [Authored] string version = "";
     [Authored] int build = 0;
     [Authored] string signingTeamID = "";
+    [Authored] Texture? icon = null;
 
     /// <summary>The loaded asset; loads the built-in resource "GameSetting" the first time, and again later while it is missing.</summary>
     public static GameSetting? Instance
@@ -36,6 +38,7 @@ public sealed class GameSetting : DataAsset
     public string Version => version;
     public int Build => build;
     public string SigningTeamId => signingTeamID;
+    public Texture? Icon => icon;
 
     /// <summary>Forgets the loaded asset so the next access loads again (tests, content reloads).</summary>
     internal static void Forget() => instance = null;

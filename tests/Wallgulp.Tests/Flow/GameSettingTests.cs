@@ -1,5 +1,6 @@
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;
 using Wallgulp.Tests.Content;
 
@@ -43,7 +44,7 @@ public sealed class GameSettingTests : IDisposable
     public void Content_sets_the_build_identity_through_its_authored_fields_in_order()
     {
         var fields = AuthoredFields.Of(typeof(GameSetting));
-        Assert.Equal(new[] { "developmentMode", "orginizationName", "gameName", "packageName", "version", "build", "signingTeamID" },
+        Assert.Equal(new[] { "developmentMode", "orginizationName", "gameName", "packageName", "version", "build", "signingTeamID", "icon" },
             fields.Select(f => f.Name));
         var asset = new GameSetting();
         AuthoredFields.Find(typeof(GameSetting), "version")!.SetValue(asset, "1.4.2");
@@ -63,6 +64,20 @@ public sealed class GameSettingTests : IDisposable
         Assert.Equal("Wallgulp", setting.GameName);
         Assert.Equal(7, setting.Build);
         Assert.Equal("builtin/GameSetting", setting.AssetName);
+    }
+
+    [Fact]
+    public void The_icon_is_a_texture_named_in_the_asset()
+    {
+        using var folder = new ContentFolder();
+        folder.Scene("Main", "object Camera\n").Write("builtin/GameSetting.asset", "GameSetting\n    icon texture \"appicon\"\n");
+        var png = TextureFiles.ToPng(new CpuTexture("appicon", 2, 3));
+        Directory.CreateDirectory(Path.Combine(folder.Root, "textures"));
+        File.WriteAllBytes(Path.Combine(folder.Root, "textures", "appicon.png"), png);
+        folder.World();
+        var icon = GameSetting.Instance?.Icon;
+        Assert.NotNull(icon);
+        Assert.Equal((2, 3), (icon.Width, icon.Height));
     }
 
     [Fact]
