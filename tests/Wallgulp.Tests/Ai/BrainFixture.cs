@@ -7,24 +7,15 @@ using Wallgulp.Platform.Services;
 namespace Wallgulp.Tests.Ai;
 
 /// <summary>A world stepped at 0.1 s per frame with builders for states, transitions, scripted decisions and enemies with an animator.</summary>
-public abstract class BrainFixture : IDisposable
+public abstract class BrainFixture : WorldFixture
 {
     protected const float Frame = 0.1f;
 
-    protected readonly GameWorld World = new();
-    protected readonly HeadlessHost Host;
-    protected readonly CapturingLogSink LogSink = new();
 
     /// <summary>The remain marker shared by every brain the fixture makes.</summary>
     protected readonly State Remain = new() { AssetName = "Remain" };
 
-    protected BrainFixture()
-    {
-        Host = new HeadlessHost(World, Frame);
-        Log.AddSink(LogSink);
-    }
-
-    public void Dispose() => Log.RemoveSink(LogSink);
+    protected BrainFixture() : base(Frame) { }
 
     protected static State NewState(string name, params Transition[] transitions) =>
         new() { AssetName = name, _transitions = transitions.ToList<Transition?>() };

@@ -7,21 +7,11 @@ using Wallgulp.Platform.Services;
 namespace Wallgulp.Tests.Animation;
 
 /// <summary>A world stepped at 0.1 s per frame, an object with an animator, and small builders for clips and controllers.</summary>
-public abstract class AnimationFixture : IDisposable
+public abstract class AnimationFixture : WorldFixture
 {
     protected const float Frame = 0.1f;
 
-    protected readonly GameWorld World = new();
-    protected readonly HeadlessHost Host;
-    protected readonly CapturingLogSink LogSink = new();
-
-    protected AnimationFixture()
-    {
-        Host = new HeadlessHost(World, Frame);
-        Log.AddSink(LogSink);
-    }
-
-    public void Dispose() => Log.RemoveSink(LogSink);
+    protected AnimationFixture() : base(Frame) { }
 
     /// <summary>An active object named "rig" with an <see cref="EventRecorder"/> and then an animator running <paramref name="controller"/>.</summary>
     protected (Animator Animator, EventRecorder Recorder) Rig(AnimatorController controller)

@@ -6,21 +6,11 @@ using Wallgulp.Platform.Services;
 namespace Wallgulp.Tests.Followers;
 
 /// <summary>A world stepped at 0.02 s per frame, one physics step of 0.02 s each frame, with a captured log.</summary>
-public abstract class FollowerFixture : IDisposable
+public abstract class FollowerFixture : WorldFixture
 {
     protected const float Frame = 0.02f;
 
-    protected readonly GameWorld World = new();
-    protected readonly HeadlessHost Host;
-    protected readonly CapturingLogSink LogSink = new();
-
-    protected FollowerFixture()
-    {
-        Host = new HeadlessHost(World, Frame);
-        Log.AddSink(LogSink);
-    }
-
-    public void Dispose() => Log.RemoveSink(LogSink);
+    protected FollowerFixture() : base(Frame) { }
 
     protected SceneObject Thing(string name, Vector3 at)
     {

@@ -9,21 +9,15 @@ namespace Wallgulp.Tests.Level;
 
 /// <summary>A world stepped at 0.1 s per frame with a registered level manager whose current level record the test sets up.</summary>
 /// <remarks>The manager and the record sit on inactive objects, so neither runs its start: the tests drive the level objects alone.</remarks>
-public abstract class LevelFixture : IDisposable
+public abstract class LevelFixture : WorldFixture
 {
     protected const float Frame = 0.1f;
 
-    protected readonly GameWorld World;
-    protected readonly HeadlessHost Host;
-    protected readonly CapturingLogSink LogSink = new();
     protected readonly LevelManager Manager;
     protected readonly LevelProperties Level;
 
-    protected LevelFixture(ProjectSettings? settings = null)
+    protected LevelFixture(ProjectSettings? settings = null) : base(Frame, settings)
     {
-        World = new GameWorld(settings);
-        Host = new HeadlessHost(World, Frame);
-        Log.AddSink(LogSink);
         var managers = World.CreateObject("Managers");
         managers.SetActive(false);
         Manager = managers.AddComponent<LevelManager>();
@@ -34,10 +28,10 @@ public abstract class LevelFixture : IDisposable
         LevelManager.Instance = Manager;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         LevelManager.Instance = null;
-        Log.RemoveSink(LogSink);
+        base.Dispose();
     }
 
     /// <summary>An animator with one bool "open" and a closed state; disabled when <paramref name="enabled"/> is false.</summary>

@@ -6,25 +6,24 @@ using Wallgulp.Platform.Scenes;
 namespace Wallgulp.Tests.Pool;
 
 /// <summary>A world stepped at 0.1 s per frame holding a pool manager that has had its first frame.</summary>
-public abstract class PoolFixture : IDisposable
+public abstract class PoolFixture : WorldFixture
 {
     protected const float Frame = 0.1f;
 
-    protected readonly GameWorld World = new();
-    protected readonly HeadlessHost Host;
     protected readonly PoolObjectManager Pool;
 
     protected PoolFixture()
+        : base(Frame)
     {
-        Host = new HeadlessHost(World, Frame);
         Pool = World.CreateObject("pool").AddComponent<PoolObjectManager>();
         Host.Step();
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         PoolSystem.Pool = null;
         PoolSystem.Finder = null;
+        base.Dispose();
     }
 
     /// <summary>A template held outside the scene with a <see cref="PoolObject"/> of <paramref name="lifeTime"/> seconds (or none).</summary>

@@ -1,0 +1,21 @@
+using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Services;
+
+namespace Wallgulp.Tests;
+
+/// <summary>A fresh world stepped by a headless host at a fixed frame time, with the log captured for the test.</summary>
+public abstract class WorldFixture : IDisposable
+{
+    protected readonly GameWorld World;
+    protected readonly HeadlessHost Host;
+    protected readonly CapturingLogSink LogSink = new();
+
+    protected WorldFixture(float frameSeconds, ProjectSettings? settings = null)
+    {
+        World = new GameWorld(settings);
+        Host = new HeadlessHost(World, frameSeconds);
+        Log.AddSink(LogSink);
+    }
+
+    public virtual void Dispose() => Log.RemoveSink(LogSink);
+}
