@@ -4,47 +4,18 @@ using Wallgulp.Game.Level;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Tests.Scenarios;
+using static Wallgulp.Tests.Scenarios.LevelDriver;
 
 namespace Wallgulp.Tests.Level;
 
 /// <summary>The shipped key, door and laser levels played headless with the real character, steered with the keyboard.</summary>
 public sealed class LevelPlaythroughTests
 {
-    static GameSession Start(int level)
-    {
-        var s = new GameSession(prepareDataDirectory: dir =>
-        {
-            SaveData.Instance = new SaveData { Level = level };
-            using var writer = new ProgressWriter(dir);
-            SaveData.Instance = null;
-        });
-        s.Host.Step();
-        s.Click(GameSession.PlayButton);
-        return s;
-    }
-
-    static SceneNode Ground => LevelManager.Instance!.playerController!.gelkoCharc!.Node;
-
-    static void Hold(GameSession s, Key key, bool down)
-    {
-        if (down) s.Input.HoldKey(key);
-        else s.Input.ReleaseKey(key);
-    }
-
     /// <summary>Steers the character on the ground to (x, z) with WASD (up the screen is +z), then lets go.</summary>
     static void WalkTo(GameSession s, float x, float z, string what, int maxFrames = 600)
     {
-        s.Host.StepUntil(() =>
-        {
-            var p = Ground.Position;
-            float dx = x - p.X, dz = z - p.Z;
-            Hold(s, Key.D, dx > 0.2f);
-            Hold(s, Key.A, dx < -0.2f);
-            Hold(s, Key.W, dz > 0.2f);
-            Hold(s, Key.S, dz < -0.2f);
-            return MathF.Abs(dx) <= 0.35f && MathF.Abs(dz) <= 0.35f;
-        }, maxFrames, what);
-        foreach (var key in new[] { Key.W, Key.A, Key.S, Key.D }) s.Input.ReleaseKey(key);
+        s.Host.StepUntil(() => Steer(s, x, z, 0.35f), maxFrames, what);
+        ReleaseAll(s);
         s.Host.Step(10);
     }
 
@@ -61,7 +32,7 @@ public sealed class LevelPlaythroughTests
     [Fact]
     public void Level_2_both_keys_unlock_the_door_which_opens_for_the_character_who_climbs_on_to_the_finish()
     {
-        using var s = Start(2);
+        using var s = StartAt(2);
         var record = LevelManager.Instance!.levelProperties!;
         var door = InLevel<DoorController>("Key Door");
         var leaf = door.Node.Find("Leaf")!;
@@ -88,7 +59,7 @@ public sealed class LevelPlaythroughTests
     [Fact]
     public void Level_3_the_switch_takes_the_laser_gate_away_and_the_character_walks_through_it_unharmed()
     {
-        using var s = Start(3);
+        using var s = StartAt(3);
         var gate = InLevel<LaserWires>("Laser Gate");
         WalkTo(s, -4, -6, "the switch");
         Assert.True(gate.isLaserLocked);
@@ -103,7 +74,7 @@ public sealed class LevelPlaythroughTests
     [Fact]
     public void Level_4_the_live_laser_trap_bursts_the_character_and_fails_the_level()
     {
-        using var s = Start(4);
+        using var s = StartAt(4);
         var trap = InLevel<LaserWires>("Laser Trap");
         Assert.False(trap.Owner.ActiveSelf, "the trap has no switch");
         try { WalkTo(s, -3, 0, "past the trap", maxFrames: 400); }

@@ -3,6 +3,7 @@ using Wallgulp.Game.Level;
 using Wallgulp.Game.Player;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Scenes;
+using static Wallgulp.Tests.Scenarios.LevelDriver;
 
 namespace Wallgulp.Tests.Scenarios;
 
@@ -39,7 +40,7 @@ public sealed class LevelCompletionScenarioTests
     [MemberData(nameof(Levels))]
     public void Every_level_is_played_from_the_start_screen_to_its_complete_screen(int level)
     {
-        using var s = Start(level);
+        using var s = StartAt(level);
         var record = LevelManager.Instance!.levelProperties!;
         var gate = record.Node.Object.GetComponentInChildren<LaserWires>(includeInactive: true);
         bool gateHasSwitch = gate is { Owner.ActiveSelf: true };
@@ -79,37 +80,10 @@ public sealed class LevelCompletionScenarioTests
     [Fact]
     public void The_wall_of_level_1_cannot_be_walked_round()
     {
-        using var s = Start(1);
+        using var s = StartAt(1);
         WalkTo(s, 5.2f, -2, "the east end of the wall");
         Run(s, () => { Steer(s, 5.2f, 3, 0.35f); return Ground.Position.Z > 0.6f; }, 240, null);
         Assert.True(Ground.Position.Z < 0, $"walked round the wall to z = {Ground.Position.Z}");
-    }
-
-    static GameSession Start(int level)
-    {
-        var s = new GameSession(prepareDataDirectory: dir =>
-        {
-            SaveData.Instance = new SaveData { Level = level };
-            using var writer = new ProgressWriter(dir);
-            SaveData.Instance = null;
-        });
-        s.Host.Step();
-        s.Click(GameSession.PlayButton);
-        Assert.Equal(level, (int)s.State["level"]!);
-        return s;
-    }
-
-    static SceneNode Ground => LevelManager.Instance!.playerController!.gelkoCharc!.Node;
-
-    static void Hold(GameSession s, Key key, bool down)
-    {
-        if (down) s.Input.HoldKey(key);
-        else s.Input.ReleaseKey(key);
-    }
-
-    static void ReleaseAll(GameSession s)
-    {
-        foreach (var key in new[] { Key.W, Key.A, Key.S, Key.D }) s.Input.ReleaseKey(key);
     }
 
     /// <summary>Steers the character on the ground to (x, z) with WASD (up the screen is +z), then lets go.</summary>
@@ -131,18 +105,6 @@ public sealed class LevelCompletionScenarioTests
             return body.EnemiesSwallowed > before;
         }, 900, what);
         ReleaseAll(s);
-    }
-
-    /// <summary>Holds the keys toward (x, z); whether the character is within <paramref name="reach"/> of it.</summary>
-    static bool Steer(GameSession s, float x, float z, float reach)
-    {
-        var p = Ground.Position;
-        float dx = x - p.X, dz = z - p.Z;
-        Hold(s, Key.D, dx > 0.2f);
-        Hold(s, Key.A, dx < -0.2f);
-        Hold(s, Key.W, dz > 0.2f);
-        Hold(s, Key.S, dz < -0.2f);
-        return MathF.Abs(dx) <= reach && MathF.Abs(dz) <= reach;
     }
 
     /// <summary>Runs frames, watching each, until <paramref name="done"/> holds; when <paramref name="what"/> is null, runs all <paramref name="maxFrames"/>.</summary>

@@ -1,0 +1,50 @@
+using Wallgulp.Game.Flow;
+using Wallgulp.Platform.Input;
+using Wallgulp.Platform.Scenes;
+
+namespace Wallgulp.Tests.Scenarios;
+
+/// <summary>Starts a shipped level from a saved progress file and steers the character on it with WASD, as a player would.</summary>
+public static class LevelDriver
+{
+    /// <summary>The game scene with progress saved at <paramref name="level"/>, past the start screen.</summary>
+    public static GameSession StartAt(int level)
+    {
+        var s = new GameSession(prepareDataDirectory: dir =>
+        {
+            SaveData.Instance = new SaveData { Level = level };
+            using var writer = new ProgressWriter(dir);
+            SaveData.Instance = null;
+        });
+        s.Host.Step();
+        s.Click(GameSession.PlayButton);
+        Assert.Equal(level, (int)s.State["level"]!);
+        return s;
+    }
+
+    /// <summary>The character's ground form.</summary>
+    public static SceneNode Ground => LevelManager.Instance!.playerController!.gelkoCharc!.Node;
+
+    /// <summary>Holds the keys toward (x, z) (up the screen is +z); whether the character is within <paramref name="reach"/> of it.</summary>
+    public static bool Steer(GameSession s, float x, float z, float reach)
+    {
+        var p = Ground.Position;
+        float dx = x - p.X, dz = z - p.Z;
+        Hold(s, Key.D, dx > 0.2f);
+        Hold(s, Key.A, dx < -0.2f);
+        Hold(s, Key.W, dz > 0.2f);
+        Hold(s, Key.S, dz < -0.2f);
+        return MathF.Abs(dx) <= reach && MathF.Abs(dz) <= reach;
+    }
+
+    public static void ReleaseAll(GameSession s)
+    {
+        foreach (var key in new[] { Key.W, Key.A, Key.S, Key.D }) s.Input.ReleaseKey(key);
+    }
+
+    static void Hold(GameSession s, Key key, bool down)
+    {
+        if (down) s.Input.HoldKey(key);
+        else s.Input.ReleaseKey(key);
+    }
+}
