@@ -9,10 +9,14 @@ namespace Wallgulp.Game.Player;
 
 public sealed partial class GelkoProperties
 {
-    /// <summary>The ice system's check after each freeze: 28 or more frozen parts blow the body apart.</summary>
+    /// <summary>The ice system's check after each freeze: 28 or more frozen parts blow the body apart, unless the level has ended otherwise.</summary>
     public void CheckDeath()
     {
-        if (iceParts.Count >= ExplodingIceParts) StartRoutine(ExpolideCor());
+        if (iceParts.Count < ExplodingIceParts) return;
+        // A completed level or a bursting character has ended the level already; repeated explosions are the ice's own.
+        var controller = LevelManager.Instance?.playerController;
+        if (!HasExploded && controller?.LevelOver == true) return;
+        StartRoutine(ExpolideCor());
     }
 
     /// <summary>The explosion: effect and camera shake, the ice parts hidden, debris flying, the body hidden and the level failed.</summary>

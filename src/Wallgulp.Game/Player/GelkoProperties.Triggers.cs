@@ -27,9 +27,12 @@ public sealed partial class GelkoProperties
                 if (ep.aiBrain != null) manager?.levelProperties?.aiBrains.Remove(ep.aiBrain);
             }
         }
-        if (layer == FinishLayer && manager != null && !manager.isComplete)
+        // A character that is already bursting or blown apart has failed: it cannot also finish.
+        if (layer == FinishLayer && manager != null && !manager.isComplete && manager.playerController?.LevelOver != true)
         {
             manager.isComplete = true;
+            // Steering stops at the finish, for every device, as the joystick goes.
+            manager.playerController?.joystick?.SetActive(false);
             ProgressionEvent?.Raise(GameState.LevelComplete);
             manager.confettie?.SetActive(true);
         }

@@ -18,12 +18,13 @@ public sealed partial class PlayerController
     public bool IsBursting { get; private set; }
 
     /// <summary>A hazard touched the character: it bursts (electric effect, paint splat) and the level fails.</summary>
-    /// <remarks>A second hazard during the burst changes nothing: one death raises its two level-fail phases once.</remarks>
+    /// <remarks>A second hazard during the burst changes nothing: one death raises its two level-fail phases once. A level that is
+    /// already complete, or whose character has blown apart, is not failed a second way.</remarks>
     public void SplatGelkoPaint()
     {
-        if (IsBursting)
+        if (LevelOver)
         {
-            Log.Info($"{this}: already bursting; the second hazard is ignored.");
+            Log.Info($"{this}: the level has already ended; the hazard is ignored.");
             return;
         }
         StartRoutine(failCor());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Game.Flow;
+using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Game.Player;
 
@@ -16,21 +17,28 @@ public sealed partial class PlayerController
         return body.mr.WorldBounds.Size.X - body.mrIntSize - wallAddingValue;
     }
 
-    /// <summary>Where the character lands: the touched face's end point over the top, the other face's when climbing back down, moved <paramref name="d"/> along world x away from the wall.</summary>
+    /// <summary>Where the character lands: the touched face's end point over the top, the other face's when climbing back down, moved <paramref name="d"/> farther from the wall along the wall's crossing direction.</summary>
+    /// <remarks>
+    /// The crossing direction runs from the touched face's mount pose toward its end point, in the ground plane, so a
+    /// wall crossed along any axis puts a grown body farther out on either side. When the two points are level above
+    /// each other the direction falls back to world x, taken toward the touched face's end.
+    /// </remarks>
     /// <param name="touchedEnd">The climbed face's landing point (across the wall).</param>
     /// <param name="otherEnd">The other face's landing point (the side the character came from).</param>
-    public static Vector3 LandingPoint(Vector3 touchedEnd, Vector3 otherEnd, float d, bool overTheTop)
+    /// <param name="mountPose">Where the climbing model starts on the climbed face.</param>
+    public static Vector3 LandingPoint(Vector3 touchedEnd, Vector3 otherEnd, Vector3 mountPose, float d, bool overTheTop)
     {
-        bool otherIsLower = otherEnd.X < touchedEnd.X;
-        if (overTheTop) return touchedEnd with { X = touchedEnd.X + (otherIsLower ? d : -d) };
-        return otherEnd with { X = otherEnd.X + (otherIsLower ? -d : d) };
+        var crossing = MathUtil.SafeNormalize(new Vector3(touchedEnd.X - mountPose.X, 0, touchedEnd.Z - mountPose.Z));
+        if (crossing == Vector3.Zero) crossing = otherEnd.X < touchedEnd.X ? Vector3.UnitX : -Vector3.UnitX;
+        return overTheTop ? touchedEnd + crossing * d : otherEnd - crossing * d;
     }
 
     Vector3 LandingPointFor(bool overTheTop)
     {
         var a = wallProperties?.gelkoEndPos?.Position ?? Vector3.Zero;
         var b = otherWall?.gelkoEndPos?.Position ?? a;
-        return LandingPoint(a, b, LandingOffset(), overTheTop);
+        var mount = wallProperties?.gelkoWalingPos?.Position ?? b;
+        return LandingPoint(a, b, mount, LandingOffset(), overTheTop);
     }
 
     /// <summary>Stage 3's clip has ended: the character lands on the far side of the wall and the ground form takes over again.</summary>

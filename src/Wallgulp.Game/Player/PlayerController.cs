@@ -102,6 +102,7 @@ public sealed partial class PlayerController : Component
     protected override void OnFirstFrame()
     {
         kmc = gelkoCharc?.GetComponent<CharacterMotor>();
+        TakeSteering();
         var start = LevelManager.Instance?.levelProperties?.playrPos;
         if (kmc != null && start != null)
         {
@@ -124,6 +125,7 @@ public sealed partial class PlayerController : Component
     protected override void OnFrame()
     {
         if (kmc != null) kmc.InterpolationSuspended = isEnableControls;
+        CatchFall();
     }
 
     /// <summary>Plays or stops the ground trail as the joystick's touch moves or ends.</summary>

@@ -6,18 +6,31 @@ namespace Wallgulp.Tests.Player;
 /// <summary>Where the character lands after a climb, at its start size and grown.</summary>
 public sealed class LandingTests
 {
-    [Theory]
-    // touched end, other end, d, over the top → expected
-    [InlineData(7f, 3f, 0f, true, 7f)]
-    [InlineData(7f, 3f, 0.5f, true, 7.5f)]
-    [InlineData(7f, 3f, 0.5f, false, 2.5f)]
-    [InlineData(3f, 7f, 0.5f, true, 2.5f)]
-    [InlineData(3f, 7f, 0.5f, false, 7.5f)]
-    public void A_larger_body_lands_farther_from_the_wall_along_world_x(float touched, float other, float d, bool over, float expectedX)
+    public static TheoryData<Vector3, Vector3, Vector3, float, bool, Vector3> Landings => new()
     {
-        var p = PlayerController.LandingPoint(new Vector3(touched, 1, 2), new Vector3(other, 4, 5), d, over);
-        Assert.Equal(expectedX, p.X, 4);
-        Assert.Equal(over ? new Vector2(1, 2) : new Vector2(4, 5), new Vector2(p.Y, p.Z));
+        // touched end, other end, mount pose, d, over the top → where it lands
+        // A wall crossed along world x, as laid out for the original rule: only x moves.
+        { new(7, 1, 2), new(3, 4, 5), new(5, 1, 2), 0f, true, new(7, 1, 2) },
+        { new(7, 1, 2), new(3, 4, 5), new(5, 1, 2), 0.5f, true, new(7.5f, 1, 2) },
+        { new(7, 1, 2), new(3, 4, 5), new(5, 1, 2), 0.5f, false, new(2.5f, 4, 5) },
+        { new(3, 1, 2), new(7, 4, 5), new(5, 1, 2), 0.5f, true, new(2.5f, 1, 2) },
+        { new(3, 1, 2), new(7, 4, 5), new(5, 1, 2), 0.5f, false, new(7.5f, 4, 5) },
+        // The shipped walls are crossed along world z: the body lands farther out in z, not beside the end point in x.
+        { new(0, 0.1f, 2.2f), new(0, 0.1f, -2.2f), new(0, 0, -1), 0.4f, true, new(0, 0.1f, 2.6f) },
+        { new(0, 0.1f, 2.2f), new(0, 0.1f, -2.2f), new(0, 0, -1), 0.4f, false, new(0, 0.1f, -2.6f) },
+        { new(0, 0.1f, -2.2f), new(0, 0.1f, 2.2f), new(0, 0, 1), 0.4f, true, new(0, 0.1f, -2.6f) },
+        // A wall crossed on the diagonal; the mount pose's height plays no part.
+        { new(3, 0, 3), new(-3, 0, -3), new(-1, 5, -1), MathF.Sqrt(2), true, new(4, 0, 4) },
+        // Mount pose straight above the end point: the crossing falls back to world x.
+        { new(7, 1, 2), new(3, 4, 5), new(7, 3, 2), 0.5f, true, new(7.5f, 1, 2) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Landings))]
+    public void A_larger_body_lands_farther_from_the_wall_along_its_crossing_direction(Vector3 touched, Vector3 other, Vector3 mount, float d, bool over, Vector3 expected)
+    {
+        var p = PlayerController.LandingPoint(touched, other, mount, d, over);
+        Assert.True(Vector3.Distance(expected, p) < 1e-4f, $"landed at {p}, expected {expected}");
     }
 
     [Fact]

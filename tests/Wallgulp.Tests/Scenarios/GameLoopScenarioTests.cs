@@ -24,7 +24,7 @@ public sealed class GameLoopScenarioTests
         s.Click(GameSession.DevComplete);
         Assert.Equal("LevelComplete", s.Get("lastPhase"));
         Assert.Equal("2", s.Get("savedLevel"));
-        Assert.True(s.World.FindObject("VFX Manager/Confetti")!.GetComponent<Wallgulp.Platform.Particles.ParticleSystem>()!.IsPlaying);
+        Assert.True(s.World.FindObject("Camera Rig/Main Camera/Confetti")!.GetComponent<Wallgulp.Platform.Particles.ParticleSystem>()!.IsPlaying);
         double completedAt = s.World.Clock.Time;
         s.StepUntil("activePanel", "Complete Screen", 200);
         Assert.Equal(1.5, s.World.Clock.Time - completedAt, 0.05);
