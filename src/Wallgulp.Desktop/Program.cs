@@ -31,6 +31,13 @@ public static class Program
             return ExitOk;
         }
 
+        // Refused before the run rather than after it: a pipe, device or folder there is never replaced.
+        if (options.StateFile != null && !AtomicFile.CanReplace(options.StateFile, out var refused))
+        {
+            Console.Error.WriteLine($"Cannot write the state file: {refused}.");
+            return ExitStateFile;
+        }
+
         var dirs = UserDirectories.Resolve(options.DataDirectory);
         Log.AddSink(new ConsoleLogSink());
         using var fileLog = new FileLogSink(Path.Combine(dirs.StateDirectory, "wallgulp.log"));

@@ -1,3 +1,4 @@
+using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Services;
 using static Raylib_cs.Raylib;
 using Shader = Wallgulp.Platform.Rendering.Shader;
@@ -59,7 +60,7 @@ internal sealed class ShaderLibrary(string directory) : IDisposable
         string vertPath = instanced ? source.InstancedVertexPath : source.VertexPath;
         if (instanced && (!File.Exists(vertPath) || Get(shader, features, false)!.IsFallback)) return null;
         string vert, frag = source.Fragment;
-        try { vert = instanced ? File.ReadAllText(vertPath) : source.Vertex; }
+        try { vert = instanced ? BoundedFile.ReadAllText(vertPath, ContentRoot.MaxTextFileBytes) : source.Vertex; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
 
         var defines = new List<string>();
@@ -91,7 +92,7 @@ internal sealed class ShaderLibrary(string directory) : IDisposable
         string instancedPath = hasOwn ? Path.Combine(Directory, name + "-instanced.vert") : Path.Combine(Directory, SharedInstancedVertexFile);
         try
         {
-            string frag = File.ReadAllText(fragPath), vert = File.ReadAllText(vertPath);
+            string frag = BoundedFile.ReadAllText(fragPath, ContentRoot.MaxTextFileBytes), vert = BoundedFile.ReadAllText(vertPath, ContentRoot.MaxTextFileBytes);
             var optional = new List<string>();
             foreach (var (type, uniformName) in GlslDeclarations.Uniforms(vert + "\n" + frag))
                 if (type == "sampler2D" && uniformName is not ("texture0" or "_MainTex") && !optional.Contains(uniformName)) optional.Add(uniformName);

@@ -67,7 +67,7 @@ public static class SaveLoad
             SaveProgress();
             return;
         }
-        if (!File.Exists(path))
+        if (FileKinds.Of(path) == FileKind.Missing)
         {
             Log.Info("New Game Creation Successful --> " + path);
             SaveProgress();
@@ -79,7 +79,7 @@ public static class SaveLoad
         {
             var loaded = Copy(SaveData.Instance!);
             loaded.hashOfSaveData = SaveData.Instance!.hashOfSaveData;
-            if (TryOverwrite(loaded, File.ReadAllText(path, Encoding.UTF8), out problem)) SaveData.Instance = loaded;
+            if (TryOverwrite(loaded, BoundedFile.ReadAllText(path, BoundedFile.DataFileBytes), out problem)) SaveData.Instance = loaded;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -63,6 +63,7 @@ public sealed partial class ContentLibrary
 
     IReadOnlyList<string> ReadBuildList()
     {
+        if (!Root.TryResolve(BuildListFile, out _, out var unsafePath)) throw new ContentException(BuildListFile, 0, "", unsafePath);
         if (!Root.FileExists(BuildListFile)) throw new ContentException(BuildListFile, 0, "", "file not found: it lists the scenes, one name a line, the first one loaded at start");
         var text = Root.ReadText(BuildListFile);
         var names = new List<string>();
@@ -74,7 +75,7 @@ public sealed partial class ContentLibrary
             if (line.Length == 0 || line.StartsWith('#') || line.StartsWith("//", StringComparison.Ordinal)) continue;
             if (line.Length >= 2 && line[0] == '"' && line[^1] == '"') line = line[1..^1];
             var file = SceneFile(line);
-            if (!ContentRoot.IsWellFormed(file, out var problem)) errors.Add(BuildListFile, i + 1, "", $"scene \"{line}\": {problem}");
+            if (!Root.TryResolve(file, out _, out var problem)) errors.Add(BuildListFile, i + 1, "", $"scene \"{line}\": {problem}");
             else if (names.Contains(line)) errors.Add(BuildListFile, i + 1, "", $"scene \"{line}\" is listed twice");
             else if (!Root.FileExists(file)) errors.Add(BuildListFile, i + 1, "", $"scene \"{line}\" has no file {file}");
             else names.Add(line);

@@ -1,3 +1,5 @@
+using Wallgulp.Platform.Services;
+
 namespace Wallgulp.Platform.Content;
 
 /// <summary>The content folder: turns the relative paths that content files name into files under it, and reads them.</summary>
@@ -8,8 +10,11 @@ namespace Wallgulp.Platform.Content;
 /// </remarks>
 public sealed class ContentRoot
 {
-    /// <summary>The largest file the loader reads; bigger ones are reported instead of filling memory.</summary>
+    /// <summary>The largest binary file (a texture) the loader reads; bigger ones are reported instead of filling memory.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>The largest text file (scene, template, asset, mesh, material, shader) the loader reads: over a hundred times the largest shipped one.</summary>
+    public const long MaxTextFileBytes = 4L * 1024 * 1024;
 
     const int MaxPathLength = 400;
 
@@ -60,7 +65,7 @@ public sealed class ContentRoot
             {
                 if (!Inside(target))
                 {
-                    problem = $"\"{relativePath}\" leads through a link out of the content folder";
+                    problem = $"\"{relativePath}\" leads through a link to outside the content folder";
                     return false;
                 }
                 next = target;
@@ -72,23 +77,24 @@ public sealed class ContentRoot
         return true;
     }
 
-    /// <summary>Whether a well-formed, contained <paramref name="relativePath"/> names an existing file.</summary>
-    public bool FileExists(string relativePath) => TryResolve(relativePath, out var full, out _) && File.Exists(full);
+    /// <summary>Whether a well-formed, contained <paramref name="relativePath"/> names an existing file (a folder is not one).</summary>
+    public bool FileExists(string relativePath) => TryResolve(relativePath, out var full, out _) && FileKinds.Of(full) is FileKind.Regular or FileKind.Special;
 
-    /// <summary>Reads a file as UTF-8 text; a problem (unsafe path, missing file, too big, unreadable) is a <see cref="ContentException"/> for that file.</summary>
-    public string ReadText(string relativePath) => System.Text.Encoding.UTF8.GetString(ReadBytes(relativePath));
+    /// <summary>Reads a text file as UTF-8; a problem (unsafe path, missing file, not a regular file, too big, unreadable) is a <see cref="ContentException"/> for that file.</summary>
+    public string ReadText(string relativePath) => System.Text.Encoding.UTF8.GetString(Read(relativePath, MaxTextFileBytes));
 
     /// <summary>Reads a file's bytes; a problem is a <see cref="ContentException"/> for that file.</summary>
-    public byte[] ReadBytes(string relativePath)
+    public byte[] ReadBytes(string relativePath) => Read(relativePath, MaxFileBytes);
+
+    byte[] Read(string relativePath, long maxBytes)
     {
         if (!TryResolve(relativePath, out var full, out var problem)) throw new ContentException(relativePath, 0, "", problem);
         try
         {
-            var info = new FileInfo(full);
-            if (!info.Exists) throw new ContentException(relativePath, 0, "", "file not found");
-            if (info.Length > MaxFileBytes) throw new ContentException(relativePath, 0, "", $"the file is larger than {MaxFileBytes / (1024 * 1024)} MiB");
-            return File.ReadAllBytes(full);
+            if (FileKinds.Of(full) is FileKind.Missing or FileKind.Directory) throw new ContentException(relativePath, 0, "", "file not found");
+            return BoundedFile.ReadAllBytes(full, maxBytes);
         }
+        catch (FileRefusedException e) { throw new ContentException(relativePath, 0, "", "the file " + e.Reason); }
         catch (IOException e) { throw new ContentException(relativePath, 0, "", "cannot read the file: " + e.Message); }
         catch (UnauthorizedAccessException e) { throw new ContentException(relativePath, 0, "", "cannot read the file: " + e.Message); }
     }

@@ -52,7 +52,11 @@ public sealed class InputScript
         return new InputScript(ordered);
     }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>The largest script read: hours of recorded play, yet far from filling memory.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    /// <summary>Reads the script file at <paramref name="path"/>; it must be a regular file of at most <see cref="MaxFileBytes"/>.</summary>
+    public static InputScript Load(string path) => Parse(Services.BoundedFile.ReadAllText(path, MaxFileBytes), path);
 
     static Action<ScriptedInputBackend> ParseCommand(string[] w)
     {

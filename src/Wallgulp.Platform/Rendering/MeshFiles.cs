@@ -10,7 +10,7 @@ public static class MeshFiles
     {
         try
         {
-            return MeshText.Parse(File.ReadAllText(path), path);
+            return MeshText.Parse(BoundedFile.ReadAllText(path, Content.ContentRoot.MaxTextFileBytes), path);
         }
         catch (MeshFormatException e)
         {

@@ -14,7 +14,7 @@ public static class TextureFiles
         string name = Path.GetFileNameWithoutExtension(path);
         try
         {
-            return FromPng(name, File.ReadAllBytes(path), readable);
+            return FromPng(name, BoundedFile.ReadAllBytes(path, Content.ContentRoot.MaxFileBytes), readable);
         }
         catch (FormatException e)
         {

@@ -7,8 +7,8 @@ namespace Wallgulp.Platform.Services;
 /// <remarks>
 /// Nothing leaves the machine and nothing personal is written. Tracking is asked about at every event, so turning
 /// it off (the key-value setting <see cref="OptOutKey"/>, or the DO_NOT_TRACK environment variable) takes effect
-/// at once. Each line is appended with one write, so a crash leaves at most a missing last line. A failed write is
-/// logged once and the game goes on.
+/// at once. A failed append (a full disk) leaves the file as it was, and a line cut off by a crash is closed
+/// before the next one, so every line is whole. A failed write is logged once and the game goes on.
 /// </remarks>
 public sealed class AnalyticsEventLog : IAnalyticsEventSink
 {
@@ -49,8 +49,12 @@ public sealed class AnalyticsEventLog : IAnalyticsEventSink
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            fs.Write(line);
+            // A pipe or device at the path would block or swallow the events; only a regular file is appended to.
+            var kind = FileKinds.Of(FilePath);
+            if (kind is not (FileKind.Missing or FileKind.Regular))
+                throw new FileRefusedException(FilePath, $"is {FileKinds.Describe(kind)}, not a regular file");
+            using var fs = LineAppender.Open(FilePath);
+            LineAppender.Append(fs, line);
             WrittenCount++;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -44,6 +44,9 @@ public sealed class GameServices
     public static GameServices ForDirectories(UserDirectories directories, string? contentDirectory, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
+        // Writes that a crash or kill cut short left their temporary files behind.
+        AtomicFile.RemoveStaleTemporaries(directories.DataDirectory);
+        AtomicFile.RemoveStaleTemporaries(directories.StateDirectory);
         var store = new KeyValueStore(directories.DataDirectory);
         var events = new AnalyticsEventLog(directories.StateDirectory, () => AnalyticsEventLog.TrackingAllowed(store, environment));
         var remote = RemoteConfiguration.FromFiles(

@@ -40,7 +40,12 @@ public sealed class KeyValueStore
         _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, value);
-    public void SetFloat(string key, float value) => Set(key, value);
+    /// <summary>Stores a float; a value that is not finite cannot be written to the file, so it is logged and ignored.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (float.IsFinite(value)) Set(key, value);
+        else Log.Warning($"The setting '{key}' was not changed: {value.ToString(CultureInfo.InvariantCulture)} is not a finite number.");
+    }
     public void SetString(string key, string value) => Set(key, value ?? "");
 
     public void DeleteKey(string key)
@@ -64,32 +69,56 @@ public sealed class KeyValueStore
 
     void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
+        if (_path == null || FileKinds.Of(_path) == FileKind.Missing) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
-                       ?? throw new JsonException("the top level is not an object");
-            foreach (var (key, node) in root)
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(_path, BoundedFile.DataFileBytes));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            // All or nothing: one bad entry makes the whole file damaged, so no half-read settings are used.
+            var read = new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                if (node is not JsonObject entry) throw new JsonException($"entry '{key}' is not an object");
-                var type = entry["type"]?.GetValue<string>();
-                var value = entry["value"];
-                if (value == null) throw new JsonException($"entry '{key}' has no value");
-                _values[key] = type switch
-                {
-                    "int" => value.GetValue<int>(),
-                    "float" => value.GetValue<float>(),
-                    "string" => value.GetValue<string>(),
-                    _ => throw new JsonException($"entry '{key}' has unknown type '{type}'"),
-                };
+                if (!read.TryAdd(entry.Name, ReadEntry(entry))) throw new JsonException($"the key '{entry.Name}' appears twice");
             }
+            foreach (var (key, value) in read) _values[key] = value;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
             var aside = AtomicFile.KeepAside(_path);
             Log.Warning($"The settings file '{_path}' is damaged ({e.Message}); using defaults." +
                         (aside != null ? $" The damaged file was kept as '{aside}'." : ""));
+        }
+    }
+
+    /// <summary>One entry, <c>{"type": "int"|"float"|"string", "value": ...}</c>; anything else is damage.</summary>
+    static object ReadEntry(JsonProperty entry)
+    {
+        var key = entry.Name;
+        if (entry.Value.ValueKind != JsonValueKind.Object) throw new JsonException($"entry '{key}' is not an object");
+        JsonElement? type = null, value = null;
+        foreach (var p in entry.Value.EnumerateObject())
+        {
+            if (p.Name is not ("type" or "value")) continue;
+            if ((p.Name == "type" ? type : value) != null) throw new JsonException($"entry '{key}' names its {p.Name} twice");
+            if (p.Name == "type") type = p.Value;
+            else value = p.Value;
+        }
+        if (value is not { } v) throw new JsonException($"entry '{key}' has no value");
+        var typeName = type is { ValueKind: JsonValueKind.String } t ? t.GetString() : null;
+        switch (typeName)
+        {
+            case "int":
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) return i;
+                throw new JsonException($"entry '{key}' is not a whole number in the int range");
+            case "float":
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f)) return f;
+                throw new JsonException($"entry '{key}' is not a number in the float range");
+            case "string":
+                if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
+                throw new JsonException($"entry '{key}' is not text");
+            default:
+                throw new JsonException($"entry '{key}' has unknown type '{typeName}'");
         }
     }
 

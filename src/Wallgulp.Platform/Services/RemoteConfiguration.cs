@@ -51,10 +51,10 @@ public sealed class RemoteConfiguration
 
     void Merge(string path)
     {
-        if (!File.Exists(path)) return;
+        if (FileKinds.Of(path) == FileKind.Missing) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(path, BoundedFile.DataFileBytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             // All or nothing: a file with one bad value contributes none.
             var read = new Dictionary<string, string>(StringComparer.Ordinal);

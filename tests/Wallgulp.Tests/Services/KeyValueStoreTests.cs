@@ -39,6 +39,11 @@ public class KeyValueStoreTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"a\": {\"type\": \"int\", \"value\": \"x\"}}")]
     [InlineData("{\"a\": {\"type\": \"colour\", \"value\": 1}}")]
+    [InlineData("{\"a\": {\"type\": \"int\", \"value\": 1}, \"a\": {\"type\": \"int\", \"value\": 2}}")]
+    [InlineData("{\"a\": {\"type\": \"int\", \"value\": 1, \"value\": 2}}")]
+    [InlineData("{\"a\": {\"type\": \"float\", \"value\": 1e39}}")]
+    [InlineData("{\"a\": {\"type\": \"int\", \"value\": 3000000000}}")]
+    [InlineData("{\"b\": {\"type\": \"int\", \"value\": 1}, \"a\": {\"type\": \"string\", \"value\": 5}}")]
     public void A_damaged_file_gives_defaults_a_warning_and_is_kept_aside(string content)
     {
         File.WriteAllText(_dir.File(KeyValueStore.FileName), content);
@@ -49,8 +54,25 @@ public class KeyValueStoreTests : IDisposable
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllText(aside[0]));
 
+        Assert.False(store.HasKey("b"));   // nothing of a damaged file is used
         store.SetInt("a", 2);   // the store keeps working and writes a fresh file
+        store.SetFloat("SpeedM", 0.5f);
         Assert.Equal(2, new KeyValueStore(_dir.Path).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_float_that_is_not_finite_is_refused_and_later_writes_still_work()
+    {
+        var store = new KeyValueStore(_dir.Path);
+        store.SetFloat("SpeedM", 0.25f);
+        store.SetFloat("SpeedM", float.PositiveInfinity);
+        store.SetFloat("other", float.NaN);
+        Assert.True(_log.Contains(LogLevel.Warning, "'SpeedM' was not changed"));
+        store.SetInt("FirstTime", 3);
+
+        var again = new KeyValueStore(_dir.Path);
+        Assert.Equal((0.25f, false, 3), (again.GetFloat("SpeedM"), again.HasKey("other"), again.GetInt("FirstTime")));
+        Assert.False(_log.Contains(LogLevel.Warning, "is damaged"));
     }
 
     [Fact]

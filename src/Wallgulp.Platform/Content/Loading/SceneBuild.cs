@@ -40,6 +40,7 @@ internal sealed class SceneBuild
     {
         var file = ContentLibrary.SceneFile(sceneName);
         if (!ContentRoot.IsWellFormed(file, out var problem)) throw new ContentException("scenes", 0, "", $"scene \"{sceneName}\": {problem}");
+        if (!Library.Root.TryResolve(file, out _, out problem)) throw new ContentException(file, 0, "", $"scene \"{sceneName}\": {problem}");
         if (!Library.Root.FileExists(file)) throw new ContentException(file, 0, "", $"no scene \"{sceneName}\" (there is no file {file})");
         var document = Library.ReadDocument(file, Errors);
         IReadOnlyList<SceneObject> roots = Array.Empty<SceneObject>();

@@ -1,0 +1,12 @@
+namespace Wallgulp.Platform.Services;
+
+/// <summary>What a path names, after following symbolic links: nothing, a regular file, a folder, or something else.</summary>
+public enum FileKind
+{
+    Missing,
+    Regular,
+    Directory,
+
+    /// <summary>A pipe, socket or device: opening or reading one may block or never end, so the game reads and replaces none.</summary>
+    Special,
+}
