@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Wallgulp.Game.Player;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Events;
@@ -99,6 +101,9 @@ public sealed partial class LevelManager : Component
     /// <summary>The control-speed setting, persisted under "SpeedM".</summary>
     public float speedModifier = 0.0045f;
 
+    /// <summary>The control-speed slider's range (minimum, maximum): a stored control speed outside it is damaged.</summary>
+    public Vector2 speedModifierRange = new(0.001f, 0.01f);
+
     /// <summary>The camera node that wall moves glide to the wall's camera marker.</summary>
     public SceneNode? camera;
 
@@ -148,7 +153,21 @@ public sealed partial class LevelManager : Component
             store.SetInt(FirstTimeKey, 3);
             store.SetFloat(SpeedKey, speedModifier);
         }
-        speedModifier = store.GetFloat(SpeedKey);
+        speedModifier = StoredSpeed(store, speedModifier);
+    }
+
+    /// <summary>The stored control speed; a damaged one (not a number, or outside <see cref="speedModifierRange"/>) is replaced by <paramref name="fallback"/>, in the store too, with one warning.</summary>
+    /// <remarks>An absent value reads as 0: the first run stores one, so it is only absent when removed on purpose.</remarks>
+    float StoredSpeed(KeyValueStore store, float fallback)
+    {
+        if (!store.HasKey(SpeedKey)) return 0f;
+        float stored = store.GetFloat(SpeedKey, float.NaN);
+        float lo = Math.Min(speedModifierRange.X, speedModifierRange.Y), hi = Math.Max(speedModifierRange.X, speedModifierRange.Y);
+        if (float.IsFinite(stored) && stored >= lo && stored <= hi) return stored;
+        string shown = float.IsNaN(stored) ? "not a number" : stored.ToString(CultureInfo.InvariantCulture);
+        Log.Warning($"The stored control speed \"{SpeedKey}\" is {shown}, outside {lo.ToString(CultureInfo.InvariantCulture)}..{hi.ToString(CultureInfo.InvariantCulture)}; using {fallback.ToString(CultureInfo.InvariantCulture)} and storing it.");
+        store.SetFloat(SpeedKey, fallback);
+        return fallback;
     }
 
     protected override void OnDestroyed()

@@ -41,8 +41,12 @@ public sealed class InputSystem : IWorldSystem, IAxisSource
     public bool IsPointerInWindow => _raw.PointerInWindow;
     public float Wheel => _raw.Wheel;
 
+    /// <summary>While true the game's queries (touches, keys, buttons, sticks, axes, typing) see nothing; the device queries and so the UI still see everything.</summary>
+    /// <remarks>Set while the game is paused, so nothing pressed on a pause screen reaches the frozen game.</remarks>
+    public bool GameInputSuspended { get; set; }
+
     /// <summary>The touches the game sees this frame (those the UI did not take), oldest first.</summary>
-    public ReadOnlySpan<Touch> Touches => CollectionsMarshal.AsSpan(_touches.Unclaimed);
+    public ReadOnlySpan<Touch> Touches => GameInputSuspended ? default : CollectionsMarshal.AsSpan(_touches.Unclaimed);
 
     /// <summary>Every touch on the device this frame, including those the UI handles.</summary>
     public ReadOnlySpan<Touch> AllTouches => CollectionsMarshal.AsSpan(_touches.All);
@@ -56,21 +60,21 @@ public sealed class InputSystem : IWorldSystem, IAxisSource
         return false;
     }
 
-    public bool IsKeyHeld(Key key) => _keys.Held(key) && !_keys.Claimed(key);
-    public bool WasKeyPressed(Key key) => _keys.Pressed(key) && !_keys.Claimed(key);
-    public bool WasKeyReleased(Key key) => _keys.Released(key) && !_keys.Claimed(key);
+    public bool IsKeyHeld(Key key) => _keys.Held(key) && !_keys.Claimed(key) && !GameInputSuspended;
+    public bool WasKeyPressed(Key key) => _keys.Pressed(key) && !_keys.Claimed(key) && !GameInputSuspended;
+    public bool WasKeyReleased(Key key) => _keys.Released(key) && !_keys.Claimed(key) && !GameInputSuspended;
 
     public bool GamepadConnected => _raw.GamepadConnected;
-    public bool IsButtonHeld(GamepadButton b) => _buttons.Held(b) && !_buttons.Claimed(b);
-    public bool WasButtonPressed(GamepadButton b) => _buttons.Pressed(b) && !_buttons.Claimed(b);
-    public bool WasButtonReleased(GamepadButton b) => _buttons.Released(b) && !_buttons.Claimed(b);
+    public bool IsButtonHeld(GamepadButton b) => _buttons.Held(b) && !_buttons.Claimed(b) && !GameInputSuspended;
+    public bool WasButtonPressed(GamepadButton b) => _buttons.Pressed(b) && !_buttons.Claimed(b) && !GameInputSuspended;
+    public bool WasButtonReleased(GamepadButton b) => _buttons.Released(b) && !_buttons.Claimed(b) && !GameInputSuspended;
 
     /// <summary>Left stick with the dead zone applied (zero while the UI navigates with it).</summary>
-    public Vector2 LeftStick => _leftStickClaimed ? Vector2.Zero : DeviceLeftStick;
-    public Vector2 RightStick => DeadZone(_raw.RightStick);
+    public Vector2 LeftStick => _leftStickClaimed || GameInputSuspended ? Vector2.Zero : DeviceLeftStick;
+    public Vector2 RightStick => GameInputSuspended ? Vector2.Zero : DeadZone(_raw.RightStick);
 
     /// <summary>Characters typed this frame that the UI did not take.</summary>
-    public ReadOnlySpan<char> TypedCharacters => _typedClaimed ? default : CollectionsMarshal.AsSpan(_raw.TypedCharacters);
+    public ReadOnlySpan<char> TypedCharacters => _typedClaimed || GameInputSuspended ? default : CollectionsMarshal.AsSpan(_raw.TypedCharacters);
 
     /// <summary>The on-screen joystick's value, each axis in [-1, 1]; added into the named axes. The joystick keeps it current.</summary>
     public Vector2 VirtualStick { get; set; }
@@ -146,7 +150,7 @@ public sealed class InputSystem : IWorldSystem, IAxisSource
         float v = 0;
         if (IsKeyHeld(plusKey) || IsKeyHeld(plusArrow)) v += 1;
         if (IsKeyHeld(minusKey) || IsKeyHeld(minusArrow)) v -= 1;
-        v += stick + virtualStick;
+        if (!GameInputSuspended) v += stick + virtualStick;
         return Math.Clamp(v, -1f, 1f);
     }
 

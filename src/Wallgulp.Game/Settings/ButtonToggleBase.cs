@@ -1,0 +1,53 @@
+using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.UI;
+
+namespace Wallgulp.Game.Settings;
+
+/// <summary>Base of the on/off settings elements: each press flips the state, recolours the image, relabels it "ON" or "OFF" and applies the element's effect.</summary>
+/// <remarks>The state starts on in every scene load and is not restored from any store; the effect is applied only from the first press on.</remarks>
+public abstract class ButtonToggleBase : Component
+{
+    /// <summary>The toggle's current state.</summary>
+    public bool isOn = true;
+
+    /// <summary>The image colour in the on state.</summary>
+    public Color OnColor = Color.White;
+
+    /// <summary>The image colour in the off state.</summary>
+    public Color OffColor = Color.White;
+
+    /// <summary>The toggle's background image.</summary>
+    public Image? image;
+
+    /// <summary>The toggle's label.</summary>
+    public Text? _text;
+
+    /// <summary>The effect of the on state.</summary>
+    public abstract void OnOnSelected();
+
+    /// <summary>The effect of the off state.</summary>
+    public abstract void OnOffSelected();
+
+    /// <summary>Bound to the toggle's control.</summary>
+    public void Toggle()
+    {
+        if (isOn) Off();
+        else On();
+        isOn = !isOn;
+    }
+
+    public void On()
+    {
+        if (image != null) image.color = OnColor;
+        if (_text != null) _text.Content = "ON";
+        OnOnSelected();
+    }
+
+    public void Off()
+    {
+        if (image != null) image.color = OffColor;
+        if (_text != null) _text.Content = "OFF";
+        OnOffSelected();
+    }
+}

@@ -1,0 +1,45 @@
+using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Scenes;
+
+namespace Wallgulp.Game.Settings;
+
+/// <summary>The settings screen's root: the game is paused while it is enabled, and closing it reloads the scene when an element asked for that.</summary>
+/// <remarks>
+/// Paused means the world's time scale is 0 (physics, animations, tweens and timed waits stand still; the UI runs
+/// on real time), the game's input queries see nothing, and the sounds playing are stopped. Enabling and
+/// disabling this component is the one way the game pauses and resumes, so the pause is a single state:
+/// <see cref="IsPaused"/>.
+/// </remarks>
+public sealed class Settings : Component
+{
+    static Settings? open;
+
+    /// <summary>Set by elements whose change needs a fresh scene (the level field, the progress reset).</summary>
+    public bool hasToReload;
+
+    /// <summary>Whether a settings screen of <paramref name="world"/> is open, and so the game paused.</summary>
+    public static bool IsPaused(GameWorld world) => open is { } s && s.IsActiveAndEnabled && s.World == world;
+
+    protected override void OnEnabled()
+    {
+        open = this;
+        World.Clock.TimeScale = 0f;
+        World.Input.GameInputSuspended = true;
+        World.Audio.StopAll();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (open == this) open = null;
+        World.Clock.TimeScale = 1f;
+        World.Input.GameInputSuspended = false;
+    }
+
+    /// <summary>Bound to the close control: loads the active scene again (after this frame) if an element asked for it.</summary>
+    public void OnClose()
+    {
+        if (!hasToReload) return;
+        World.LoadScene(World.ActiveScene.BuildIndex);
+        hasToReload = false;
+    }
+}
