@@ -11,8 +11,6 @@ public sealed partial class AIBrain
     /// <summary>Calls of <see cref="Dead"/> after which the enemy dies.</summary>
     public const int CallsToDie = 5;
 
-    bool _reportedNoShooting;
-
     /// <summary>Sets the animator bool named <paramref name="State"/> to <paramref name="value"/> (nothing when the stats use no animator).</summary>
     public void ChangeAnimation(string State, bool value)
     {
@@ -50,15 +48,6 @@ public sealed partial class AIBrain
             if (child.Name == FieldOfViewChild) { child.SetActive(false); break; }
         }
         aiActive = false;
-    }
-
-    /// <summary>Fires one projectile at the character.</summary>
-    /// <remarks>Projectiles come with the enemies' attack; until then a shot is logged once and does nothing else.</remarks>
-    public void ShootBullets()
-    {
-        if (_reportedNoShooting) return;
-        _reportedNoShooting = true;
-        Log.Info($"{this}: shooting is not part of the game yet; the shot is skipped.");
     }
 
     /// <summary>Clears the patrol, chase and attack bools, in that order (nothing when the stats use no animator).</summary>

@@ -75,8 +75,14 @@ public sealed partial class AIBrain : Component
 
     bool _reportedNoState;
 
+    /// <summary>Set once the patrol action has said that this enemy has no route to walk.</summary>
+    internal bool ReportedNoRoute;
+
     /// <summary>The tuning in force: the authored stats, or defaults that touch neither agent nor animator when none are authored.</summary>
-    EnemyStats Stats => enemyStats ?? FallbackStats;
+    internal EnemyStats Stats => enemyStats ?? FallbackStats;
+
+    /// <summary>What the last sight search of this enemy found (<see cref="Sight"/>); kept to allocate nothing per frame.</summary>
+    internal readonly List<Platform.Physics.Collider> SightBuffer = new(8);
 
     public WaypointProgressTrackerAI? GetTracker() => Tracker;
 

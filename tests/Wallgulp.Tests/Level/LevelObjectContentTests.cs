@@ -3,6 +3,7 @@ using Wallgulp.Game.Ai;
 using Wallgulp.Game.Level;
 using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Navigation;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
@@ -34,19 +35,37 @@ public sealed class LevelObjectContentTests : LevelFixture
         return o;
     }
 
+    /// <summary>A closed route through <paramref name="points"/>.</summary>
+    WaypointCircuit Route(params Vector3[] points)
+    {
+        var route = World.CreateObject("route");
+        foreach (var p in points)
+        {
+            var waypoint = World.CreateObject("waypoint");
+            waypoint.Node.SetParent(route.Node, keepWorldPose: false);
+            waypoint.Node.Position = p;
+        }
+        return route.AddComponent<WaypointCircuit>();
+    }
+
     void NoProblemsLogged() =>
         Assert.DoesNotContain(LogSink.Entries, e => e.Level >= LogLevel.Warning);
 
     [Theory]
-    [InlineData("enemies/grunt", "ai/stats/Grunt", 100f)]
-    [InlineData("enemies/shooter", "ai/stats/Shooter", 160f)]
-    public void An_enemy_template_starts_idle_with_its_kinds_stats_a_field_of_view_and_a_full_health_bar(string template, string stats, float health)
+    [InlineData("enemies/grunt", "ai/stats/Grunt", 100f, "ai/states/Patrol")]
+    [InlineData("enemies/shooter", "ai/stats/Shooter", 160f, "ai/states/Watch")]
+    public void An_enemy_template_starts_in_its_kinds_state_with_its_stats_a_field_of_view_and_a_full_health_bar(string template, string stats, float health, string start)
     {
+        var floor = World.CreateObject("floor");
+        floor.Node.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(20, 1, 20);
         var enemy = Place(template, new Vector3(3, 0, 0));
+        var tracker = enemy.GetComponent<WaypointProgressTrackerAI>();
+        if (tracker != null) tracker.circuit = Route(new Vector3(3, 0, 0), new Vector3(3, 0, 4));
         Host.Step(3);
 
         var brain = enemy.GetComponent<AIBrain>()!;
-        Assert.Same(_library.LoadAsset<State>("ai/states/Idle"), brain.currentState);
+        Assert.Same(_library.LoadAsset<State>(start), brain.currentState);
         Assert.Same(_library.LoadAsset<State>("ai/states/Remain"), brain.remainState);
         Assert.Same(_library.LoadAsset<EnemyStats>(stats), brain.enemyStats);
         Assert.Equal(Layers.Enemy, enemy.Layer);

@@ -1,0 +1,32 @@
+using Wallgulp.Platform.Physics;
+using Wallgulp.Platform.Scenes;
+
+namespace Wallgulp.Game.Level;
+
+/// <summary>An ice object that bursts into its effect where it ends: when the character's ice parts use it up, or (for a flying shot) when it strikes something solid.</summary>
+/// <remarks>The effect is a template copied into the scene at the ice's position, so whatever the template carries (splinters, paint, sound) comes with every impact.</remarks>
+public sealed class IceShatter : Component, ICollisionReceiver
+{
+    /// <summary>The effect copied where the ice ends.</summary>
+    public SceneObject? impactEffect;
+
+    /// <summary>Whether striking a solid collider also ends the ice (shots do; ice that lies in a level need not).</summary>
+    public bool shatterOnCollision = true;
+
+    /// <summary>Times this object has shattered.</summary>
+    public int Shattered { get; private set; }
+
+    /// <summary>Copies the effect at the ice's position; the caller takes the ice away.</summary>
+    public void Shatter()
+    {
+        Shattered++;
+        if (impactEffect != null) World.Instantiate(impactEffect, Node.Position, Node.Rotation);
+    }
+
+    public void OnCollided(Collision collision)
+    {
+        if (!shatterOnCollision || !Owner.ActiveSelf) return;
+        Shatter();
+        Owner.SetActive(false);
+    }
+}
