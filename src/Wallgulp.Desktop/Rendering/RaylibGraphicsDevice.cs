@@ -23,6 +23,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     readonly Rl.Texture2D _transparent;
     long _frame;
     bool _warnedNoTarget;
+    TexelRect? _clip;
     Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
     readonly DeviceResourceTracker _resources = new();
 
@@ -293,11 +294,18 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void Execute(CommandList commands)
     {
         RenderTexture? target = null;
+        _clip = null;
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
             switch (c.Kind)
             {
+                case RenderCommandKind.SetClip:
+                    _clip = c.Clip;
+                    break;
+                case RenderCommandKind.ClearClip:
+                    _clip = null;
+                    break;
                 case RenderCommandKind.SetTarget:
                     target = c.Target;
                     GpuRenderTarget.For(target!);
@@ -305,8 +313,10 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 case RenderCommandKind.ClearTarget:
                     if (!HasTarget(target, commands)) break;
                     BeginTextureMode(GpuRenderTarget.For(target!).Target);
+                    ApplyClip();
                     ClearBackground(c.ClearColor.ToRaylib());
                     EndTextureMode();
+                    Rlgl.DisableScissorTest();
                     break;
                 case RenderCommandKind.DrawRenderer:
                     if (HasTarget(target, commands)) DrawIntoTarget(target!, c.Renderer!, c.Material!, c.SubMesh);
@@ -337,6 +347,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         if (part.VertexCount == 0) return;
         var shader = Variant(material, null, instanced: false)!;
         BeginTextureMode(GpuRenderTarget.For(target).Target);
+        ApplyClip();
         // No camera: the vertex stage places geometry itself (painting puts each vertex at its texture coordinate).
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -354,6 +365,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         EndTextureMode();
+        Rlgl.DisableScissorTest();
     }
 
     void CopyInto(Texture source, RenderTexture target, Material? material)
@@ -361,6 +373,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var src = Resolve(source);
         var dst = GpuRenderTarget.For(target);
         BeginTextureMode(dst.Target);
+        ApplyClip();
         Rlgl.DisableColorBlend();
         if (material != null)
         {
@@ -377,6 +390,15 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         else Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         EndTextureMode();
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Limits the pass just begun to the list's clip rectangle; GL's window rows start at texel row 0 (v = 0), like the texture's.</summary>
+    void ApplyClip()
+    {
+        if (_clip is not { } c) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(c.X, c.Y, Math.Max(0, c.Width), Math.Max(0, c.Height));
     }
 
     public void ReadPixels(RenderTexture source, CpuTexture destination)

@@ -4,7 +4,8 @@ namespace Wallgulp.Platform.Rendering;
 /// <remarks>
 /// Draws into render textures ignore cameras: the vertex shader places geometry (painting shaders place each vertex
 /// at its texture coordinate). Depth testing, blending and face culling are off, so values are written exactly and
-/// triangles of either winding are drawn. Materials are read when the list runs, not when it is recorded.
+/// triangles of either winding are drawn. Materials are read when the list runs, not when it is recorded. A clip
+/// (<see cref="SetClip"/>) lasts until it is lifted or the list ends.
 /// </remarks>
 public sealed class CommandList
 {
@@ -41,6 +42,13 @@ public sealed class CommandList
         ArgumentNullException.ThrowIfNull(material);
         _commands.Add(new RenderCommand(RenderCommandKind.CopyThroughMaterial, Target: target, Source: source, Material: material));
     }
+
+    /// <summary>Limits the draws, clears and copies that follow to the texels of <paramref name="clip"/>; texels outside keep their values.</summary>
+    /// <remarks>A pass whose result can only change a small region (one paint splat) then costs that region, not the whole texture.</remarks>
+    public void SetClip(TexelRect clip) => _commands.Add(new RenderCommand(RenderCommandKind.SetClip, Clip: clip));
+
+    /// <summary>Lets the draws, clears and copies that follow reach every texel again.</summary>
+    public void ClearClip() => _commands.Add(new RenderCommand(RenderCommandKind.ClearClip));
 
     /// <summary>Forgets every recorded operation; the list can be recorded again.</summary>
     public void Clear() => _commands.Clear();

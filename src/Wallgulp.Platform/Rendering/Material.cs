@@ -1,8 +1,9 @@
+using System.Numerics;
 using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Platform.Rendering;
 
-/// <summary>How a surface is drawn: a shader, a blend mode and named float, colour and texture properties.</summary>
+/// <summary>How a surface is drawn: a shader, a blend mode and named float, colour, vector and texture properties.</summary>
 /// <remarks>
 /// The main colour is "_BaseColor" (white for a new material) and the main texture "_MainTex". Renderers share
 /// materials; a renderer's own instance (<see cref="Renderer.OwnMaterial"/>) is a copy made on first request.
@@ -79,6 +80,8 @@ public sealed class Material : IColorTarget
     public void SetFloat(int id, float value) => _properties.SetFloat(id, value);
     public void SetColor(string name, Color value) => _properties.SetColor(ShaderProperty.Id(name), value);
     public void SetColor(int id, Color value) => _properties.SetColor(id, value);
+    public void SetVector(string name, Vector4 value) => _properties.SetVector(ShaderProperty.Id(name), value);
+    public void SetVector(int id, Vector4 value) => _properties.SetVector(id, value);
     public void SetTexture(string name, Texture? value) => _properties.SetTexture(ShaderProperty.Id(name), value);
     public void SetTexture(int id, Texture? value) => _properties.SetTexture(id, value);
 
@@ -89,6 +92,10 @@ public sealed class Material : IColorTarget
     /// <summary>The colour property, or transparent black when it is not set.</summary>
     public Color GetColor(string name) => GetColor(ShaderProperty.Id(name));
     public Color GetColor(int id) => _properties.TryGet(id, out var v) && v.Kind == PropertyKind.Color ? v.Color : Color.Clear;
+
+    /// <summary>The vector property, or zero when it is not set.</summary>
+    public Vector4 GetVector(string name) => GetVector(ShaderProperty.Id(name));
+    public Vector4 GetVector(int id) => _properties.TryGet(id, out var v) && v.Kind == PropertyKind.Vector ? v.Value : Vector4.Zero;
 
     /// <summary>The texture property, or null when it is not set.</summary>
     public Texture? GetTexture(string name) => GetTexture(ShaderProperty.Id(name));

@@ -6,4 +6,7 @@ public enum PropertyKind
     Float,
     Color,
     Texture,
+
+    /// <summary>Four floats that are not a colour: a position, a direction, a rectangle.</summary>
+    Vector,
 }

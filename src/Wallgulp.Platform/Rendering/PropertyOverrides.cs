@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Wallgulp.Platform.Rendering;
 
 /// <summary>Property values one renderer draws with in place of its materials' own, leaving the shared materials untouched.</summary>
@@ -12,6 +14,8 @@ public sealed class PropertyOverrides
     public void SetFloat(int id, float value) => Values.SetFloat(id, value);
     public void SetColor(string name, Color value) => Values.SetColor(ShaderProperty.Id(name), value);
     public void SetColor(int id, Color value) => Values.SetColor(id, value);
+    public void SetVector(string name, Vector4 value) => Values.SetVector(ShaderProperty.Id(name), value);
+    public void SetVector(int id, Vector4 value) => Values.SetVector(id, value);
     public void SetTexture(string name, Texture? value) => Values.SetTexture(ShaderProperty.Id(name), value);
     public void SetTexture(int id, Texture? value) => Values.SetTexture(id, value);
 

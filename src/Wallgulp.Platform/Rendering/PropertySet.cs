@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Wallgulp.Platform.Rendering;
 
-/// <summary>A small set of named float, colour and texture values; setting an existing one allocates nothing.</summary>
+/// <summary>A small set of named float, colour, vector and texture values; setting an existing one allocates nothing.</summary>
 /// <remarks>Shared storage of <see cref="Material"/> and <see cref="PropertyOverrides"/>. <see cref="Version"/> changes on every write.</remarks>
 public sealed class PropertySet
 {
@@ -15,6 +15,7 @@ public sealed class PropertySet
 
     public void SetFloat(int id, float value) => Set(new PropertyValue(id, PropertyKind.Float, new Vector4(value, 0, 0, 0), null));
     public void SetColor(int id, Color value) => Set(new PropertyValue(id, PropertyKind.Color, value.ToVector4(), null));
+    public void SetVector(int id, Vector4 value) => Set(new PropertyValue(id, PropertyKind.Vector, value, null));
     public void SetTexture(int id, Texture? value) => Set(new PropertyValue(id, PropertyKind.Texture, default, value));
 
     public bool TryGet(int id, out PropertyValue value)

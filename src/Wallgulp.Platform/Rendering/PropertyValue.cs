@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Wallgulp.Platform.Rendering;
 
-/// <summary>One named property: a float (in X), a colour, or a texture.</summary>
+/// <summary>One named property: a float (in X), a colour, four floats, or a texture.</summary>
 public readonly record struct PropertyValue(int Id, PropertyKind Kind, Vector4 Value, Texture? Texture)
 {
     public string Name => ShaderProperty.NameOf(Id);

@@ -8,7 +8,8 @@ public readonly record struct RenderCommand(
     Material? Material = null,
     int SubMesh = 0,
     Texture? Source = null,
-    Color ClearColor = default)
+    Color ClearColor = default,
+    TexelRect Clip = default)
 {
     public override string ToString() => Kind switch
     {
@@ -16,6 +17,8 @@ public readonly record struct RenderCommand(
         RenderCommandKind.ClearTarget => $"clear {ClearColor}",
         RenderCommandKind.DrawRenderer => $"draw {Renderer?.Name} sub-mesh {SubMesh} with {Material?.Name}",
         RenderCommandKind.Copy => $"copy {Source?.Name} to {Target?.Name}",
+        RenderCommandKind.SetClip => $"clip {Clip}",
+        RenderCommandKind.ClearClip => "no clip",
         _ => $"copy {Source?.Name} to {Target?.Name} through {Material?.Name}",
     };
 }

@@ -17,4 +17,10 @@ public enum RenderCommandKind
 
     /// <summary>Copy a texture into a target through a material's shader (the source is its main texture); the target becomes current.</summary>
     CopyThroughMaterial,
+
+    /// <summary>From now on, draws, clears and copies change only the texels of <see cref="RenderCommand.Clip"/> (until the list ends or the clip is lifted).</summary>
+    SetClip,
+
+    /// <summary>Lifts the clip: draws, clears and copies reach every texel again.</summary>
+    ClearClip,
 }

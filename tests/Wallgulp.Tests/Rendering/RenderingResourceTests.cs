@@ -35,6 +35,7 @@ public sealed class RenderingResourceTests : IDisposable
                 doubleSided true
                 color _BaseColor (1, 0.5, 0.25, 0.5)
                 float _Strength 0.75
+                vector _PainterPosition (1, -2, 3.5, 0)
                 texture _MainTex bricks
                 """)
             .Scene("s", """
@@ -60,6 +61,8 @@ public sealed class RenderingResourceTests : IDisposable
         Assert.True(m.DoubleSided);
         Assert.Equal(new Color(1, 0.5f, 0.25f, 0.5f), m.Color);
         Assert.Equal(0.75f, m.GetFloat("_Strength"));
+        Assert.Equal(new System.Numerics.Vector4(1, -2, 3.5f, 0), m.GetVector("_PainterPosition"));
+        Assert.Equal(default, m.GetColor("_PainterPosition"));   // a vector is not a colour
         Assert.Equal(Color.Red, ((CpuTexture)m.MainTexture!).GetPixel(1, 0));
         Assert.Empty(_log.Entries);
     }
@@ -67,6 +70,7 @@ public sealed class RenderingResourceTests : IDisposable
     [Theory]
     [InlineData("materials/m.material", "shader lit\ncolor _BaseColor orange\n", "materials/m.material:2", "Material \"m\"")]
     [InlineData("materials/m.material", "color _BaseColor #FF0000\n", "names no shader", "Material \"m\"")]
+    [InlineData("materials/m.material", "shader lit\nvector _Centre (1, 2, 3)\n", "materials/m.material:2", "Material \"m\"")]
     [InlineData("materials/m.material", "shader lit\ntexture _MainTex nowhere\n", "nowhere", "texture")]
     [InlineData("textures/t.png", "not a png", "textures/t.png", "Texture \"t\"")]
     [InlineData("meshes/k.mesh", "mesh 1\nf 0 1 2\n", "meshes/k.mesh:2", "Mesh \"k\"")]
@@ -88,6 +92,24 @@ public sealed class RenderingResourceTests : IDisposable
         if (file.EndsWith(".material") && !text.Contains("texture")) Assert.Equal(TextureFiles.MissingColor, a.SharedMaterial!.Color);
         if (text.Contains("nowhere")) Assert.Equal(TextureFiles.MissingColor, ((CpuTexture)a.SharedMaterial!.MainTexture!).GetPixel(0, 0));
         if (file.EndsWith(".png")) Assert.Equal(TextureFiles.MissingColor, ((CpuTexture)b!.SharedMaterial!.MainTexture!).GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void A_component_names_a_shader_by_its_fragment_file_and_a_missing_one_is_a_content_error()
+    {
+        _content.Write("shaders/glow.frag", "#version 330\n").Scene("s", "object A\n    Glow\n        shader shader \"glow\"\n");
+        var world = _content.World();
+        world.LoadSceneNow("s");
+        Assert.Same(Shader.Find("glow"), world.FindObject("A")!.GetComponent<Glow>()!.shader);
+
+        _content.Scene("t", "object A\n    Glow\n        shader shader \"nowhere\"\n");
+        var e = Assert.Throws<ContentException>(() => _content.World().LoadSceneNow("t"));
+        Assert.Contains("no shader \"nowhere\"", e.Message);
+    }
+
+    public sealed class Glow : Platform.Scenes.Component
+    {
+        public Shader? shader;
     }
 
     [Fact]

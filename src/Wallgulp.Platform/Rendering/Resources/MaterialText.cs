@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Wallgulp.Platform.Rendering.Resources;
 
@@ -10,6 +11,7 @@ namespace Wallgulp.Platform.Rendering.Resources;
 /// doubleSided true
 /// color _BaseColor #FF8000        or (r, g, b) / (r, g, b, a)
 /// float _Strength 0.5
+/// vector _Centre (0, 1.5, 0, 0)  four numbers that are not a colour (a position, a direction)
 /// texture _MainTex crate          textures/crate.png
 /// </code>
 /// Blank lines and lines starting with '#' followed by a space (or alone) are comments.
@@ -49,12 +51,13 @@ public static class MaterialText
                 case "doubleSided":
                     material.DoubleSided = rest switch { "true" => true, "false" => false, _ => throw Bad($"doubleSided '{rest}' is not true or false") };
                     break;
-                case "color" or "float" or "texture":
+                case "color" or "float" or "vector" or "texture":
                     int s = rest.IndexOfAny(new[] { ' ', '\t' });
                     if (s < 0) throw Bad($"'{key}' needs a property name and a value");
                     string property = rest[..s];
                     string value = rest[(s + 1)..].Trim();
                     if (key == "color") material.SetColor(property, ParseColor(value) ?? throw Bad($"'{value}' is not a colour (#RRGGBB, #RRGGBBAA or (r, g, b[, a]))"));
+                    else if (key == "vector") material.SetVector(property, ParseVector(value) ?? throw Bad($"'{value}' is not a vector of four numbers (x, y, z, w)"));
                     else if (key == "float")
                     {
                         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f)) throw Bad($"'{value}' is not a number");
@@ -63,7 +66,7 @@ public static class MaterialText
                     else material.SetTexture(property, loadTexture(value.Trim('"')));
                     break;
                 default:
-                    throw Bad($"unknown setting '{key}' (shader, blend, doubleSided, color, float or texture)");
+                    throw Bad($"unknown setting '{key}' (shader, blend, doubleSided, color, float, vector or texture)");
             }
         }
         if (!sawShader) throw new FormatException($"{file}: the material names no shader (add a line 'shader lit')");
@@ -76,13 +79,22 @@ public static class MaterialText
     static Color? ParseColor(string text)
     {
         if (text.StartsWith('#')) return Color.TryParseHex(text, out var c) ? c : null;
+        var v = ParseNumbers(text, 3, 4, missingW: 1f);
+        return v is { } n ? new Color(n.X, n.Y, n.Z, n.W) : null;
+    }
+
+    static Vector4? ParseVector(string text) => ParseNumbers(text, 4, 4, missingW: 0f);
+
+    /// <summary>"(a, b, c[, d])" with <paramref name="min"/> to <paramref name="max"/> finite numbers; a missing fourth is <paramref name="missingW"/>.</summary>
+    static Vector4? ParseNumbers(string text, int min, int max, float missingW)
+    {
         if (!text.StartsWith('(') || !text.EndsWith(')')) return null;
         var parts = text[1..^1].Split(',');
-        if (parts.Length is not (3 or 4)) return null;
+        if (parts.Length < min || parts.Length > max) return null;
         var v = new float[4];
-        v[3] = 1f;
+        v[3] = missingW;
         for (int i = 0; i < parts.Length; i++)
-            if (!float.TryParse(parts[i].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out v[i])) return null;
-        return new Color(v[0], v[1], v[2], v[3]);
+            if (!float.TryParse(parts[i].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i])) return null;
+        return new Vector4(v[0], v[1], v[2], v[3]);
     }
 }

@@ -2,7 +2,7 @@ using Wallgulp.Platform.Content;
 
 namespace Wallgulp.Platform.Rendering.Resources;
 
-/// <summary>The rendering resource kinds content files can name: <c>mesh</c>, <c>primitive</c>, <c>texture</c> and <c>material</c>.</summary>
+/// <summary>The rendering resource kinds content files can name: <c>mesh</c>, <c>primitive</c>, <c>texture</c>, <c>material</c> and <c>shader</c>.</summary>
 public static class RenderingResources
 {
     public static void AddLoaders(ContentLibrary library)
@@ -11,5 +11,6 @@ public static class RenderingResources
         library.AddResourceLoader(new PrimitiveResourceLoader());
         library.AddResourceLoader(new TextureResourceLoader());
         library.AddResourceLoader(new MaterialResourceLoader());
+        library.AddResourceLoader(new ShaderResourceLoader());
     }
 }
