@@ -7,12 +7,13 @@ using Wallgulp.Platform.Scenes;
 namespace Wallgulp.Desktop.Rendering;
 
 /// <summary>Scenes built in code for benchmarks and checks: an empty frame, a synthetic level of 300 objects of which 20 move, and a render-texture check.</summary>
-/// <remarks>Run with <c>--scene bench-empty</c>, <c>--scene bench-level</c> (add <c>--measure --frames N</c> for figures) or <c>--scene render-texture-check</c>.</remarks>
+/// <remarks>Run with <c>--scene bench-empty</c>, <c>--scene bench-level</c>, <c>--scene bench-paint-N</c> (add <c>--measure --frames N</c> for figures), <c>--scene render-texture-check</c> or <c>--scene paint-check</c>.</remarks>
 internal static class DevScenes
 {
     public const string Empty = "bench-empty";
     public const string Level = "bench-level";
     public const string RenderTextureCheck = "render-texture-check";
+    public const string PaintCheck = "paint-check";
     public const int StaticObjects = 280;
     public const int MovingObjects = 20;
 
@@ -32,8 +33,12 @@ internal static class DevScenes
                 world.NewScene(RenderTextureCheck);
                 RenderTextureCheckScene.Build(world);
                 return true;
+            case PaintCheck:
+                world.NewScene(PaintCheck);
+                PaintCheckScene.Build(world);
+                return true;
             default:
-                return false;
+                return PaintBenchScene.TryBuild(name, world);
         }
     }
 

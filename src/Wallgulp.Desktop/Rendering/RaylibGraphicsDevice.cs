@@ -293,6 +293,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void Execute(CommandList commands)
     {
+        MakeTargets(commands);
         RenderTexture? target = null;
         _clip = null;
         for (int i = 0; i < commands.Count; i++)
@@ -391,6 +392,22 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.EnableColorBlend();
         EndTextureMode();
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Gives every render texture the list draws into or reads (also through its materials) its device memory now.</summary>
+    /// <remarks>Making one clears it in texture mode, which would end the pass of another target if it happened mid-draw.</remarks>
+    static void MakeTargets(CommandList commands)
+    {
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Target != null) GpuRenderTarget.For(c.Target);
+            if (c.Source is RenderTexture source) GpuRenderTarget.For(source);
+            if (c.Material == null) continue;
+            var properties = c.Material.Properties;
+            for (int k = 0; k < properties.Count; k++)
+                if (properties[k].Texture is RenderTexture read) GpuRenderTarget.For(read);
+        }
     }
 
     /// <summary>Limits the pass just begun to the list's clip rectangle; GL's window rows start at texel row 0 (v = 0), like the texture's.</summary>
