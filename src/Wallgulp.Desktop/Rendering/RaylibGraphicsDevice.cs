@@ -58,13 +58,15 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         {
             var target = camera.targetTexture;
             float aspect = width / (float)Math.Max(height, 1);
+            int viewHeight = height;
             if (target != null)
             {
                 BeginTextureMode(GpuRenderTarget.For(target).Target);
                 aspect = target.Width / (float)target.Height;
+                viewHeight = target.Height;
             }
             ClearBackground(camera.clearColor.ToRaylib());
-            rendering.BuildDrawList(camera, aspect, _list);
+            rendering.BuildDrawList(camera, aspect, _list, viewHeight);
             DrawList(rendering, _list);
             if (target != null) EndTextureMode();
         }

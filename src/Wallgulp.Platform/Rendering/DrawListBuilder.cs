@@ -13,7 +13,8 @@ public sealed class DrawListBuilder
     static readonly Comparison<DrawItem> TransparentComparer = new BackToFront().Compare;
 
     /// <summary>Fills <paramref name="list"/> with what <paramref name="camera"/> sees of <paramref name="rendering"/> at <paramref name="aspect"/>.</summary>
-    public void Build(RenderingSystem rendering, Camera camera, float aspect, DrawList list)
+    /// <param name="viewportHeight">The view's height in pixels (0: every mesh at full detail).</param>
+    public void Build(RenderingSystem rendering, Camera camera, float aspect, DrawList list, float viewportHeight = 0f)
     {
         list.Clear();
         list.Camera = camera;
@@ -24,6 +25,9 @@ public sealed class DrawListBuilder
         Span<Plane> frustum = stackalloc Plane[6];
         camera.GetFrustumPlanes(aspect, frustum);
         int sequence = 0;
+        // Pixels per unit of size at unit distance: the on-screen radius of a round mesh picks its level of detail.
+        float focalPixels = viewportHeight > 0 ? viewportHeight * 0.5f / MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathF.PI / 360f) : 0f;
+        float near = MathF.Max(camera.nearClip, 1e-4f);
 
         var renderers = rendering.Renderers;
         rendering.Batcher.Refresh(renderers);
@@ -51,6 +55,7 @@ public sealed class DrawListBuilder
             {
                 if (geometry.IndexCount == 0) continue;
                 var material = r.materials.Count > 0 && r.materials[0] != null ? r.materials[0] : rendering.DefaultLineMaterial;
+                if (Invisible(r, 0, material)) continue;
                 Add(list, new DrawItem
                 {
                     Kind = DrawItemKind.Ribbon, Renderer = r, Geometry = geometry, Material = material,
@@ -60,16 +65,19 @@ public sealed class DrawListBuilder
             }
             var mesh = r.DrawnMesh;
             if (mesh == null || mesh.VertexCount == 0) continue;
+            var drawn = mesh.DetailLevels is { } levels && focalPixels > 0
+                ? levels.Select(mesh, OnScreenRadius(bounds, eye, focalPixels, near))
+                : mesh;
             var model = r.DrawMatrix;
             bool mirrored = model.GetDeterminant() < 0;
             int subMeshes = Math.Min(mesh.SubMeshCount, r.materials.Count);
             for (int s = 0; s < subMeshes; s++)
             {
                 var material = r.materials[s];
-                if (material == null || mesh.SubMeshes[s].Length == 0) continue;
+                if (material == null || mesh.SubMeshes[s].Length == 0 || Invisible(r, s, material)) continue;
                 Add(list, new DrawItem
                 {
-                    Kind = DrawItemKind.Mesh, Renderer = r, Mesh = mesh, SubMesh = s, Material = material,
+                    Kind = DrawItemKind.Mesh, Renderer = r, Mesh = drawn, SubMesh = s, Material = material,
                     Model = model, DistanceSquared = d2, Mirrored = mirrored, Sequence = sequence++,
                 });
             }
@@ -100,6 +108,19 @@ public sealed class DrawListBuilder
     {
         if (item.Material.IsTransparent) list.Transparent.Add(item);
         else list.Opaque.Add(item);
+    }
+
+    /// <summary>Whether sub-mesh <paramref name="subMesh"/> would leave no mark: every shader scales its output alpha by "_BaseColor", so a blended surface whose colour (override or material) has alpha 0 adds nothing.</summary>
+    static bool Invisible(Renderer r, int subMesh, Material material) =>
+        material.IsTransparent && r.EffectiveColor(subMesh).A <= 0f;
+
+    /// <summary>The radius in pixels of the largest round cross-section the box can hold, seen from <paramref name="eye"/> (never less than at its nearest point).</summary>
+    static float OnScreenRadius(Bounds b, Vector3 eye, float focalPixels, float near)
+    {
+        var e = b.Extents;
+        float radius = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        float distance = MathF.Max(Vector3.Distance(eye, b.Center) - radius, near);
+        return radius * focalPixels / distance;
     }
 
     /// <summary>Whether the box touches the view volume (a box straddling a plane counts as visible).</summary>

@@ -47,6 +47,9 @@ public sealed class Mesh
     /// <summary>The graphics device's copy of this mesh; set and used by the device only.</summary>
     public IDeviceResource? DeviceResource { get; set; }
 
+    /// <summary>Coarser copies drawn in this mesh's place when it is small on screen (generated round primitives have them); not copied by <see cref="Clone"/>.</summary>
+    public MeshDetailLevels? DetailLevels { get; set; }
+
     public int TriangleCount
     {
         get

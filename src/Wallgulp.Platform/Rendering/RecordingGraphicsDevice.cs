@@ -30,7 +30,7 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
             float aspect = camera.targetTexture != null
                 ? camera.targetTexture.Width / (float)camera.targetTexture.Height
                 : width / (float)Math.Max(height, 1);
-            rendering.BuildDrawList(camera, aspect, _scratch);
+            rendering.BuildDrawList(camera, aspect, _scratch, camera.targetTexture?.Height ?? height);
             var items = new List<DrawItem>(_scratch.Opaque);
             items.AddRange(_scratch.Transparent);
             LastFrame.Add((camera, items));

@@ -66,7 +66,9 @@ public sealed class RenderingSystem : IWorldSystem
     public void Execute(CommandList commands) => Device.Execute(commands);
 
     /// <summary>Fills <paramref name="list"/> with what <paramref name="camera"/> sees at <paramref name="aspect"/> (width / height).</summary>
-    public void BuildDrawList(Camera camera, float aspect, DrawList list) => _builder.Build(this, camera, aspect, list);
+    /// <param name="viewportHeight">The view's height in pixels, which picks each round mesh's level of detail; 0 draws every mesh at full detail.</param>
+    public void BuildDrawList(Camera camera, float aspect, DrawList list, float viewportHeight = 0f) =>
+        _builder.Build(this, camera, aspect, list, viewportHeight);
 
     /// <summary>Makes a particle system's live particles drawn (call while it is enabled).</summary>
     public void Register(IParticleView view)

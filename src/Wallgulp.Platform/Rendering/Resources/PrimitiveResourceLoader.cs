@@ -13,7 +13,8 @@ namespace Wallgulp.Platform.Rendering.Resources;
 /// cylinder 0.5 2 24             radius height segments
 /// plane 10 10 1 1               width depth segments-x segments-z
 /// </code>
-/// Trailing numbers may be left out (the generator's defaults).
+/// Trailing numbers may be left out (the generator's defaults). Spheres, capsules and cylinders come with coarser
+/// levels of detail that are drawn in their place when they are small on screen.
 /// </remarks>
 public sealed class PrimitiveResourceLoader : IContentResourceLoader
 {
@@ -39,9 +40,9 @@ public sealed class PrimitiveResourceLoader : IContentResourceLoader
             Mesh mesh = parts[0] switch
             {
                 "box" => MeshPrimitives.Box(new Vector3(At(0, 1), At(1, 1), At(2, 1))),
-                "sphere" => MeshPrimitives.Sphere(At(0, 0.5f), Count(1, 32), Count(2, 16)),
-                "capsule" => MeshPrimitives.Capsule(At(0, 0.5f), At(1, 2), Count(2, 24), Count(3, 8)),
-                "cylinder" => MeshPrimitives.Cylinder(At(0, 0.5f), At(1, 2), Count(2, 24)),
+                "sphere" => DetailedPrimitives.Sphere(At(0, 0.5f), Count(1, 32), Count(2, 16)),
+                "capsule" => DetailedPrimitives.Capsule(At(0, 0.5f), At(1, 2), Count(2, 24), Count(3, 8)),
+                "cylinder" => DetailedPrimitives.Cylinder(At(0, 0.5f), At(1, 2), Count(2, 24)),
                 "plane" => MeshPrimitives.Plane(At(0, 1), At(1, 1), Count(2, 1), Count(3, 1)),
                 _ => throw request.Fail(i + 1, $"unknown shape '{parts[0]}' (box, sphere, capsule, cylinder or plane)"),
             };
