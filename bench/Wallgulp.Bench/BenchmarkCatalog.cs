@@ -27,6 +27,7 @@ public static class BenchmarkCatalog
         PhysicsBenchmarks.TypicalLevelOverlap(),
         RenderingBenchmarks.SyntheticLevelDrawList(),
         WindowBenchmarks.WindowFrames(),
+        WindowBenchmarks.WindowReloads(),
         FlowBenchmarks.GameSceneReload(),
         FlowBenchmarks.StartToFirstFrame(),
         EnemyBenchmarks.BusyLevelFrame(),

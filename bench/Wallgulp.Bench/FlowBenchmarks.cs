@@ -8,109 +8,67 @@ using Wallgulp.Platform.Services;
 namespace Wallgulp.Bench;
 
 /// <summary>The game flow's costs: reloading the shipped game scene headless, and the time from process start to the first drawn frame in the window.</summary>
-/// <remarks>Goals: a reload (with the level manager's start sequence and the first frame) within 50 ms; the first frame within 1 s of starting the process.</remarks>
+/// <remarks>Goals: every reload (with the level manager's start sequence and the first frame), the first of a process included, within 30 ms; the first frame within 0.5 s of starting the process.</remarks>
 public static class FlowBenchmarks
 {
     const string GameScene = "GameScene Dev";
+    const int SteadyReloads = 50;
 
-    /// <summary>One reload of the game scene: unload, build from content, the start sequence, then the first frame.</summary>
-    public static Benchmark GameSceneReload() => new("game-scene-reload", "reload", 50, () =>
+    /// <summary>Reloads of the game scene in a fresh process: unload, build from content, the start sequence, then the first frame; the first reload apart from the steady ones.</summary>
+    public static Benchmark GameSceneReload() => new("game-scene-reload", MeasureReloads);
+
+    static string MeasureReloads()
     {
         var data = Directory.CreateTempSubdirectory("wallgulp-bench-");
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { data.Delete(true); } catch (IOException) { } };
-        var root = ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory);
-        var library = new ContentLibrary(root);
-        var world = new GameWorld(library.LoadProjectSettings());
-        world.UseContent(library);
-        world.Services = GameServices.InMemory(dataDirectory: data.FullName);
-        SaveData.Instance = null;
-        world.LoadSceneNow(GameScene);
-        world.Tick(1f / 60f);
-        return () =>
-        {
-            world.LoadSceneNow(GameScene);
-            world.Tick(1f / 60f);
-        };
-    });
-
-    /// <summary>Starts the game in a window (under its own Xvfb when no display is set) until its first frame is on the screen; median of five starts.</summary>
-    public static Benchmark StartToFirstFrame() => new("start-to-first-frame", MeasureFirstFrame);
-
-    static string MeasureFirstFrame()
-    {
-        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "wallgulp.exe" : "wallgulp");
-        if (!File.Exists(exe)) return $"the game executable is missing ({exe})";
-        Process? xvfb = null;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
         try
         {
-            if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display))
-            {
-                display = StartXvfb(out xvfb);
-                if (display == null) return "no display, and Xvfb could not be started (is xvfb installed?)";
-            }
-            var times = new List<double>();
-            for (int run = 0; run < 6; run++)
-            {
-                double? ms = FirstFrameOnce(exe, display, out var error);
-                if (ms == null) return error ?? "no first frame";
-                // The first start warms the disk cache; it is not counted.
-                if (run > 0) times.Add(ms.Value);
-            }
-            times.Sort();
+            var root = ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory);
+            var library = new ContentLibrary(root);
+            var world = new GameWorld(library.LoadProjectSettings());
+            world.UseContent(library);
+            world.Services = GameServices.InMemory(dataDirectory: data.FullName);
+            SaveData.Instance = null;
+            var (loadMs, _) = Reload(world);
+            var (firstMs, firstBytes) = Reload(world);
+            // Past the point where the compiler's second tier has taken over the reload's code.
+            for (int i = 0; i < 30; i++) Reload(world);
+            var steady = Enumerable.Range(0, SteadyReloads).Select(_ => Reload(world)).ToList();
             return string.Create(CultureInfo.InvariantCulture,
-                $"{times[times.Count / 2],8:F0} ms median to the first drawn frame (runs {string.Join(" ", times.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)))}; goal 1000)");
-        }
-        finally
-        {
-            if (xvfb != null) { try { xvfb.Kill(); xvfb.WaitForExit(5000); } catch (InvalidOperationException) { } xvfb.Dispose(); }
-        }
-    }
-
-    /// <summary>Milliseconds from starting the process until the screenshot of its first frame exists.</summary>
-    static double? FirstFrameOnce(string exe, string? display, out string? error)
-    {
-        error = null;
-        var data = Directory.CreateTempSubdirectory("wallgulp-bench-");
-        try
-        {
-            var shot = Path.Combine(data.FullName, "first.png");
-            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "--frames", "1", "--screenshot", shot, "--data-dir", data.FullName }) psi.ArgumentList.Add(a);
-            if (display != null) psi.Environment["DISPLAY"] = display;
-            var sw = Stopwatch.StartNew();
-            using var p = Process.Start(psi)!;
-            _ = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            // The screenshot is written while the first frame is drawn; wait until it is there and complete.
-            while (!File.Exists(shot) && !p.HasExited && sw.Elapsed.TotalSeconds < 30) Thread.Sleep(1);
-            double ms = sw.Elapsed.TotalMilliseconds;
-            if (!p.WaitForExit(30_000)) p.Kill(true);
-            if (!File.Exists(shot)) { error = $"no first frame (exit {p.ExitCode}): {stderr.Result.Trim().Split('\n').LastOrDefault()}"; return null; }
-            return ms;
+                $"load {loadMs:F1} ms; first reload {firstMs:F1} ms ({firstBytes / 1048576.0:F1} MB allocated); steady {Spread.Of(steady.Select(s => s.Ms)).Format("F1")} ms ({Spread.Of(steady.Select(s => s.Bytes / 1048576.0)).Format("F1")} MB) over {SteadyReloads}; goal 30 ms");
         }
         finally { data.Delete(true); }
     }
 
-    static string? StartXvfb(out Process? xvfb)
+    static (double Ms, long Bytes) Reload(GameWorld world)
     {
-        xvfb = null;
-        for (int n = 90; n < 100; n++)
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        world.LoadSceneNow(GameScene);
+        world.Tick(1f / 60f);
+        return (Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    /// <summary>Starts the game in a window until it says its first frame is on the screen (nothing is written to disk for it); the first start only warms the disk cache.</summary>
+    public static Benchmark StartToFirstFrame() => new("start-to-first-frame", MeasureFirstFrame);
+
+    static string MeasureFirstFrame()
+    {
+        using var game = GameProcess.Open(out var problem);
+        if (game == null) return problem!;
+        var times = new List<double>();
+        for (int run = 0; run < 8; run++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var data = GameProcess.DataFolder();
             try
             {
-                var psi = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-                xvfb = Process.Start(psi)!;
+                var (lines, exit, error) = game.Run(new[] { "--frames", "1", "--measure", "--data-dir", data.FullName });
+                var first = lines.FirstOrDefault(l => l.Line == "measure: first frame");
+                if (first.Line == null) return $"no first frame (exit {exit}): {error}";
+                if (run > 0) times.Add(first.Ms);
             }
-            catch (System.ComponentModel.Win32Exception) { return null; }
-            var sw = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !xvfb.HasExited && sw.Elapsed.TotalSeconds < 10) Thread.Sleep(20);
-            if (!xvfb.HasExited) return $":{n}";
-            xvfb.Dispose();
-            xvfb = null;
+            finally { data.Delete(true); }
         }
-        return null;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{Spread.Of(times).Format("F0")} ms from starting the process to its first frame on the screen, over {times.Count} starts; goal 500 ms");
     }
 }

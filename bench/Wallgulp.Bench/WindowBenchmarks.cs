@@ -1,88 +1,152 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 
 namespace Wallgulp.Bench;
 
-/// <summary>Frames per second of the real game window at 540 × 960 (under Xvfb and software GL when no display is set).</summary>
+/// <summary>The real game window at 540 × 960 (under Xvfb and software GL when no display is set): each shipped level in play against an empty frame, and scene reloads.</summary>
 /// <remarks>
-/// Each scene runs in its own process, uncapped, for <see cref="Frames"/> frames; the game measures after a warm-up and
-/// prints fps and bytes allocated per frame. Three rounds, scenes interleaved; the median is reported.
+/// Every run is a process of its own, uncapped, measured by the game after a warm-up of 300 frames. A level is played as
+/// a player would: progress saved at that level, a tap on the start screen, then the left stick turning a full circle
+/// every four seconds, so the character keeps walking, turning and meeting what the level holds. A round runs every
+/// configuration once; rounds rotate the order, so each configuration runs once in every place of a round. Ratios
+/// are taken within a round (the level against that round's empty frame) and reported as median [min–max].
 /// </remarks>
 public static partial class WindowBenchmarks
 {
-    const int Frames = 900;
-    const int Rounds = 3;
-    static readonly string[] Scenes = { "bench-empty", "sandbox", "bench-level" };
+    const int Frames = 1200;
+    const int Levels = 5;
+    const string Empty = "empty";
 
-    [GeneratedRegex(@"fps (?<fps>[\d.]+) ms/frame (?<ms>[\d.]+) bytes/frame (?<bytes>[\d.]+) draw-calls (?<calls>\d+)")]
+    [GeneratedRegex(@"fps (?<fps>[\d.]+) ms/frame (?<ms>[\d.]+) bytes/frame (?<bytes>[\d.]+) draw-calls (?<calls>\d+) resident-mb (?<mb>\d+)")]
     private static partial Regex MeasureLine();
 
-    public static Benchmark WindowFrames() => new("window-fps", Measure);
+    [GeneratedRegex(@"scene-load (?<n>\d+) ms (?<ms>[\d.]+) bytes (?<bytes>\d+)")]
+    private static partial Regex LoadLine();
 
-    static string Measure()
+    public static Benchmark WindowFrames() => new("window-fps", MeasureLevels);
+
+    public static Benchmark WindowReloads() => new("window-reload", MeasureReloads);
+
+    sealed record Sample(int Round, int Place, double Ms, double Bytes, int Calls, double ResidentMb, string End);
+
+    static string MeasureLevels()
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "wallgulp.exe" : "wallgulp");
-        if (!File.Exists(exe)) return $"the game executable is missing ({exe})";
-        bool needXvfb = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var results = Scenes.ToDictionary(s => s, _ => new List<(double Fps, double Bytes, int Calls)>());
-        for (int round = 0; round < Rounds; round++)
-            foreach (var scene in Scenes)
-            {
-                var line = RunOnce(exe, scene, needXvfb, out var error);
-                var m = line == null ? null : MeasureLine().Match(line);
-                if (m == null || !m.Success) return $"{scene}: {error ?? line}";
-                results[scene].Add((double.Parse(m.Groups["fps"].Value, CultureInfo.InvariantCulture),
-                    double.Parse(m.Groups["bytes"].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups["calls"].Value, CultureInfo.InvariantCulture)));
-            }
-        double emptyFps = Median(results["bench-empty"].Select(r => r.Fps));
-        var sb = new StringBuilder("540x960, median of " + Rounds);
-        foreach (var scene in Scenes)
+        using var game = GameProcess.Open(out var problem);
+        if (game == null) return problem!;
+        var names = new List<string> { Empty };
+        for (int n = 1; n <= Levels; n++) names.Add("level " + n);
+        int rounds = names.Count;
+        var samples = names.ToDictionary(n => n, _ => new List<Sample>());
+        var script = PlayScript(Frames);
+        try
         {
-            var r = results[scene];
-            double fps = Median(r.Select(x => x.Fps));
-            sb.Append(CultureInfo.InvariantCulture,
-                $"\n    {scene,-12} {fps,8:F1} fps {1000 / fps,7:F2} ms/frame  {emptyFps / fps,5:F2}x empty  {Median(r.Select(x => x.Bytes)),7:F1} bytes/frame  {r[^1].Calls,3} draws  (runs {string.Join(" ", r.Select(x => x.Fps.ToString("F0", CultureInfo.InvariantCulture)))})");
+            for (int round = 0; round < rounds; round++)
+                for (int place = 0; place < names.Count; place++)
+                {
+                    var name = names[(round + place) % names.Count];
+                    var s = RunOnce(game, name, script, out var error);
+                    if (s == null) return $"{name}: {error}";
+                    samples[name].Add(s with { Round = round, Place = place });
+                }
         }
+        finally { File.Delete(script); }
+
+        var empty = samples[Empty].ToDictionary(s => s.Round);
+        var sb = new StringBuilder(string.Create(CultureInfo.InvariantCulture, $"540x960, {rounds} rounds, {Frames - 300} measured frames a run, one process a run"));
+        sb.Append(CultureInfo.InvariantCulture, $"\n    {"",-8} {"ms/frame",-22} {"x empty",-20} {"bytes/frame",-12} draws  MB   how the runs ended");
+        string busiest = "";
+        double busiestRatio = 0;
+        foreach (var name in names)
+        {
+            var r = samples[name];
+            var ms = Spread.Of(r.Select(x => x.Ms));
+            var ratio = Spread.Of(r.Select(x => x.Ms / empty[x.Round].Ms));
+            if (name != Empty && ratio.Median > busiestRatio) (busiest, busiestRatio) = (name, ratio.Median);
+            var ends = string.Join(", ", r.GroupBy(x => x.End).Select(g => $"{g.Key} {g.Count()}"));
+            sb.Append(CultureInfo.InvariantCulture,
+                $"\n    {name,-8} {ms.Format(),-22} {(name == Empty ? "1" : ratio.Format()),-20} {Spread.Of(r.Select(x => x.Bytes)).Median,-12:F1} {r[^1].Calls,5}  {Spread.Of(r.Select(x => x.ResidentMb)).Max,3:F0}  {ends}");
+        }
+        // Each configuration ran once in every place of a round: if order mattered, the ratio would drift with the place.
+        var byPlace = samples[busiest].OrderBy(s => s.Place).Select(s => GameProcess.Number(s.Ms / empty[s.Round].Ms));
+        sb.Append(CultureInfo.InvariantCulture, $"\n    busiest: {busiest} at {busiestRatio:F2}x empty (goal 3); its ratio by place in the round, first to last: {string.Join(" ", byPlace)}");
         return sb.ToString();
     }
 
-    static string? RunOnce(string exe, string scene, bool needXvfb, out string? error)
+    static string MeasureReloads()
     {
-        error = null;
-        var data = Directory.CreateTempSubdirectory("wallgulp-bench-");
+        using var game = GameProcess.Open(out var problem);
+        if (game == null) return problem!;
+        const int reloads = 20;
+        // F1 restarts the game from the first scene: a reload of the game scene every second.
+        var script = Path.GetTempFileName();
+        var lines = new List<string>();
+        for (int i = 1; i <= reloads; i++) lines.Add($"{i * 60} key tap F1");
+        File.WriteAllLines(script, lines);
+        var data = GameProcess.DataFolder();
         try
         {
-            var psi = needXvfb ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo(exe);
-            if (needXvfb)
-            {
-                foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", exe }) psi.ArgumentList.Add(a);
-            }
-            foreach (var a in new[] { "--scene", scene, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--measure", "--data-dir", data.FullName })
-                psi.ArgumentList.Add(a);
-            psi.RedirectStandardOutput = true;
-            psi.RedirectStandardError = true;
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            var stdout = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(120_000)) { p.Kill(true); error = "timed out"; return null; }
-            foreach (var l in stdout.Split('\n'))
-                if (l.StartsWith("measure:", StringComparison.Ordinal)) return l;
-            error = $"no measurement (exit {p.ExitCode}): {stderr.Result.Trim().Split('\n').LastOrDefault()}";
-            return null;
+            var (output, exit, error) = game.Run(new[] { "--frames", ((reloads + 1) * 60).ToString(CultureInfo.InvariantCulture), "--measure", "--data-dir", data.FullName, "--input", script });
+            var loads = output.Select(l => LoadLine().Match(l.Line)).Where(m => m.Success)
+                .Select(m => (Ms: double.Parse(m.Groups["ms"].Value, CultureInfo.InvariantCulture), Bytes: double.Parse(m.Groups["bytes"].Value, CultureInfo.InvariantCulture))).ToList();
+            if (loads.Count < 2) return $"too few reloads were seen (exit {exit}): {error}";
+            var steady = loads.Skip(1).ToList();
+            return string.Create(CultureInfo.InvariantCulture,
+                $"first {loads[0].Ms:F1} ms ({loads[0].Bytes / 1048576:F1} MB allocated), then {Spread.Of(steady.Select(l => l.Ms)).Format("F1")} ms ({Spread.Of(steady.Select(l => l.Bytes / 1048576)).Format("F1")} MB) over {steady.Count}; the whole frame of the reload, drawing included; goal 30 ms");
         }
-        catch (System.ComponentModel.Win32Exception e)
+        finally
         {
-            error = "cannot start the window" + (needXvfb ? " (is xvfb-run installed?)" : "") + ": " + e.Message;
-            return null;
+            File.Delete(script);
+            data.Delete(true);
+        }
+    }
+
+    /// <summary>A tap on the start screen's play area, then the left stick turning a full circle every four seconds.</summary>
+    static string PlayScript(int frames)
+    {
+        var lines = new List<string> { "10 mouse down 270 200", "12 mouse up 270 200" };
+        for (int f = 20; f < frames; f += 4)
+        {
+            double a = (f - 20) * 2 * Math.PI / 240;
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{f} stick left {Math.Cos(a):F3} {Math.Sin(a):F3}"));
+        }
+        var path = Path.GetTempFileName();
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    static Sample? RunOnce(GameProcess game, string name, string script, out string? error)
+    {
+        error = null;
+        int? level = name == Empty ? null : int.Parse(name["level ".Length..], CultureInfo.InvariantCulture);
+        var data = GameProcess.DataFolder(level);
+        try
+        {
+            var state = Path.Combine(data.FullName, "state.json");
+            var args = new List<string> { "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--measure", "--data-dir", data.FullName, "--state", state };
+            args.AddRange(level == null ? new[] { "--scene", "bench-empty" } : new[] { "--input", script });
+            var (lines, exit, stderr) = game.Run(args);
+            var m = lines.Select(l => MeasureLine().Match(l.Line)).FirstOrDefault(x => x.Success);
+            if (m == null) { error = $"no measurement (exit {exit}): {stderr}"; return null; }
+            double Value(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+            return new Sample(0, 0, Value("ms"), Value("bytes"), (int)Value("calls"), Value("mb"), End(state, level));
         }
         finally { data.Delete(true); }
     }
 
-    static double Median(IEnumerable<double> values)
+    /// <summary>How a run ended, from its state file: still in play on the level, or the screen it reached.</summary>
+    static string End(string stateFile, int? level)
     {
-        var v = values.OrderBy(x => x).ToArray();
-        return v.Length == 0 ? 0 : v[v.Length / 2];
+        if (level == null || !File.Exists(stateFile)) return "-";
+        using var doc = JsonDocument.Parse(File.ReadAllText(stateFile));
+        var panel = doc.RootElement.TryGetProperty("activePanel", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
+        return panel switch
+        {
+            "Gameplay Screen" => "in play",
+            "Complete Screen" => "completed",
+            "Fail Screen" => "failed",
+            _ => panel ?? "?",
+        };
     }
 }

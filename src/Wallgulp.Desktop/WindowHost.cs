@@ -19,7 +19,8 @@ namespace Wallgulp.Desktop;
 /// </remarks>
 internal static class WindowHost
 {
-    const int MeasureWarmupFrames = 60;
+    /// <summary>Frames left out of the figures: long enough for the compiler's second tier to take over the frame's code.</summary>
+    const int MeasureWarmupFrames = 300;
 
     /// <summary>With a frame count the game steps this much per frame, like the headless host, so runs repeat exactly.</summary>
     const float CountedFrameSeconds = 1f / 60f;
@@ -67,6 +68,7 @@ internal static class WindowHost
 
                 // Measured time, clamped after a stall; nothing advances while the window is in the background.
                 float dt = options.Frames != null ? CountedFrameSeconds : FrameTime.Clamp(GetFrameTime());
+                var scene = world.ActiveScene;
                 if (!focus.Paused) world.Tick(dt);
 
                 BeginDrawing();
@@ -74,9 +76,18 @@ internal static class WindowHost
                 device.DrawFrame(world.Rendering, w, h);
                 ui.Draw(world.Ui);
                 frames++;
-                if (frames == options.Frames && options.ScreenshotFile != null) ScreenCapture.Save(options.ScreenshotFile);
+                if (frames == options.Frames && options.ScreenshotFile is { } shot)
+                {
+                    if (meter != null) meter.Exclude(() => ScreenCapture.Save(shot));
+                    else ScreenCapture.Save(shot);
+                }
                 EndDrawing();
-                meter?.FrameDone();
+                if (meter != null)
+                {
+                    meter.FrameDone(loadedScene: !ReferenceEquals(scene, world.ActiveScene));
+                    // The start-up benchmark times the process up to this line: the first frame is on the screen.
+                    if (frames == 1) Console.WriteLine(FrameMeter.FirstFrameLine);
+                }
             }
             if (meter != null) Console.WriteLine(meter.Report(device.DrawCalls));
         }

@@ -1,23 +1,62 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace Wallgulp.Desktop.Window;
 
-/// <summary>Measures frames per second and bytes allocated per frame after a warm-up, for the window benchmarks.</summary>
+/// <summary>Measures, for the window benchmarks, frames per second and bytes allocated per frame after a warm-up, and the cost of every frame that loaded a scene.</summary>
+/// <remarks>
+/// Work the host does only because it was asked to (writing a screenshot) is left out of the figures through
+/// <see cref="Exclude"/>. Scene-loading frames are recorded from the first frame on, warm-up included, because the
+/// first load of a process is the one that pays for compiling code.
+/// </remarks>
 internal sealed class FrameMeter(int warmupFrames)
 {
+    const int MaxRecordedLoads = 64;
+
+    /// <summary>Printed once the first frame has been presented.</summary>
+    public const string FirstFrameLine = "measure: first frame";
+
     readonly Stopwatch _clock = new();
+    readonly Stopwatch _frameClock = Stopwatch.StartNew();
+    readonly double[] _loadMilliseconds = new double[MaxRecordedLoads];
+    readonly long[] _loadBytes = new long[MaxRecordedLoads];
+    int _loads;
     int _frames;
     int _measured;
     long _bytesAtStart;
+    long _frameBytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+    long _excludedBytes;
+    TimeSpan _excludedTime;
 
-    /// <summary>Call once per finished frame.</summary>
-    public void FrameDone()
+    /// <summary>Runs <paramref name="work"/> without counting its time or its allocations.</summary>
+    public void Exclude(Action work)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        work();
+        _excludedTime += Stopwatch.GetElapsedTime(start);
+        _excludedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    /// <summary>Call once per finished frame; <paramref name="loadedScene"/> says whether the frame loaded a scene.</summary>
+    public void FrameDone(bool loadedScene)
     {
         _frames++;
+        long bytesNow = GC.GetAllocatedBytesForCurrentThread();
+        if (loadedScene && _loads < MaxRecordedLoads)
+        {
+            _loadMilliseconds[_loads] = _frameClock.Elapsed.TotalMilliseconds;
+            _loadBytes[_loads] = bytesNow - _frameBytesAtStart;
+            _loads++;
+        }
+        _frameClock.Restart();
+        _frameBytesAtStart = bytesNow;
         if (_frames == warmupFrames)
         {
-            _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _bytesAtStart = bytesNow;
+            _excludedBytes = 0;
+            _excludedTime = TimeSpan.Zero;
             _clock.Restart();
         }
         else if (_frames > warmupFrames)
@@ -26,13 +65,20 @@ internal sealed class FrameMeter(int warmupFrames)
         }
     }
 
-    /// <summary>One line: fps, milliseconds per frame, bytes allocated per frame and the last frame's draw calls.</summary>
+    /// <summary>One line of fps, milliseconds per frame, bytes allocated per frame, the last frame's draw calls and the resident memory; then one line per scene load.</summary>
     public string Report(int drawCalls)
     {
-        if (_measured == 0) return "measure: too few frames (raise --frames above the warm-up of " + warmupFrames + ")";
-        double seconds = _clock.Elapsed.TotalSeconds;
-        double bytes = (GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart) / (double)_measured;
-        return string.Create(CultureInfo.InvariantCulture,
-            $"measure: frames {_measured} fps {_measured / seconds:F1} ms/frame {seconds * 1000 / _measured:F3} bytes/frame {bytes:F1} draw-calls {drawCalls}");
+        var sb = new StringBuilder();
+        if (_measured == 0) sb.Append("measure: too few frames (raise --frames above the warm-up of " + warmupFrames + ")");
+        else
+        {
+            double seconds = (_clock.Elapsed - _excludedTime).TotalSeconds;
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart - _excludedBytes) / (double)_measured;
+            sb.Append(CultureInfo.InvariantCulture,
+                $"measure: frames {_measured} fps {_measured / seconds:F1} ms/frame {seconds * 1000 / _measured:F3} bytes/frame {bytes:F1} draw-calls {drawCalls} resident-mb {Environment.WorkingSet / 1048576.0:F0}");
+        }
+        for (int i = 0; i < _loads; i++)
+            sb.Append(CultureInfo.InvariantCulture, $"\nmeasure: scene-load {i + 1} ms {_loadMilliseconds[i]:F2} bytes {_loadBytes[i]}");
+        return sb.ToString();
     }
 }

@@ -16,6 +16,9 @@ public class MeshRenderer : Renderer
     /// <summary>Drawn as part of a static batch this frame instead of on its own.</summary>
     internal bool InStaticBatch;
 
+    /// <summary>This renderer's place among the batcher's members while <see cref="InStaticBatch"/>.</summary>
+    internal int BatchMember = -1;
+
     int _boundsMeshVersion = -1;
     Mesh? _boundsMesh;
     Bounds _localBounds;

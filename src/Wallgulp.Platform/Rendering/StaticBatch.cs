@@ -7,6 +7,6 @@ public sealed class StaticBatch(Material material, Mesh mesh, Bounds bounds, int
 {
     public Material Material { get; } = material;
     public Mesh Mesh { get; } = mesh;
-    public Bounds Bounds { get; } = bounds;
+    public Bounds Bounds { get; internal set; } = bounds;
     public int RendererCount { get; } = rendererCount;
 }

@@ -1,13 +1,14 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Rendering;
 
-/// <summary>Merges static mesh renderers that share an opaque material into a few large meshes, rebuilt only when one of them changes.</summary>
+/// <summary>Merges static mesh renderers that share an opaque material into a few large meshes, and keeps them up to date as members change.</summary>
 /// <remarks>
 /// A renderer takes part when it is marked static, draws a readable mesh with opaque materials and overrides at most
-/// "_BaseColor". Any change to such a renderer (pose, mesh, materials, overrides, joining or leaving) rebuilds the batches.
+/// "_BaseColor". Each frame compares every member's versions with those it was merged at (no hashing): a member that
+/// moved or changed colour is rewritten in place in its merged meshes; a member joining, leaving, or changing its mesh
+/// or materials (or a material's values) rebuilds the batches.
 /// </remarks>
 public sealed class StaticBatcher
 {
@@ -15,14 +16,17 @@ public sealed class StaticBatcher
     public const int MaxVerticesPerBatch = 65535;
 
     readonly List<StaticBatch> _batches = new();
-    readonly List<MeshRenderer> _members = new();
-    int _stamp;
+    readonly List<StaticBatchMember> _members = new();
+    readonly List<int> _touchedBatches = new();
     bool _built;
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
 
-    /// <summary>How many times the batches were rebuilt (a steady scene rebuilds once).</summary>
+    /// <summary>How many times the batches were rebuilt from scratch (a steady scene rebuilds once).</summary>
     public int RebuildCount { get; private set; }
+
+    /// <summary>How many times members that moved or changed colour were rewritten in place.</summary>
+    public int UpdateCount { get; private set; }
 
     /// <summary>Whether <paramref name="renderer"/> can take part in batching now.</summary>
     public static bool CanBatch(MeshRenderer renderer)
@@ -38,33 +42,66 @@ public sealed class StaticBatcher
         return true;
     }
 
-    /// <summary>Checks the static renderers of <paramref name="renderers"/> and rebuilds the batches if any changed.</summary>
+    /// <summary>Brings the batches up to date with the static renderers of <paramref name="renderers"/>.</summary>
     public void Refresh(IReadOnlyList<Renderer> renderers)
     {
-        int stamp = 17;
-        for (int i = 0; i < renderers.Count; i++)
+        if (!_built || NeedsRebuild(renderers))
         {
-            if (renderers[i] is not MeshRenderer r || !CanBatch(r)) continue;
-            stamp = HashCode.Combine(stamp, RuntimeHelpers.GetHashCode(r), r.Node.PoseVersion,
-                RuntimeHelpers.GetHashCode(r.mesh), r.mesh!.Version, r.Overrides.Version, MaterialsStamp(r));
+            _built = true;
+            Rebuild(renderers);
+            return;
         }
-        if (_built && stamp == _stamp) return;
-        _stamp = stamp;
-        _built = true;
-        Rebuild(renderers);
+        _touchedBatches.Clear();
+        for (int i = 0; i < _members.Count; i++)
+        {
+            var m = _members[i];
+            bool moved = m.Renderer.Node.PoseVersion != m.PoseVersion;
+            bool recoloured = m.Renderer.Overrides.Version != m.OverridesVersion;
+            if (!moved && !recoloured) continue;
+            m.PoseVersion = m.Renderer.Node.PoseVersion;
+            m.OverridesVersion = m.Renderer.Overrides.Version;
+            foreach (var (batch, start, subMesh) in m.Segments)
+            {
+                var mesh = _batches[batch].Mesh;
+                if (moved) m.WritePose(mesh.Vertices, mesh.Normals, start);
+                if (recoloured) m.WriteColors(mesh.Colors, start, subMesh);
+                if (!_touchedBatches.Contains(batch)) _touchedBatches.Add(batch);
+            }
+        }
+        if (_touchedBatches.Count == 0) return;
+        UpdateCount++;
+        foreach (int b in _touchedBatches)
+        {
+            var batch = _batches[b];
+            batch.Mesh.MarkChanged();
+            batch.Bounds = batch.Mesh.LocalBounds;
+        }
     }
 
-    static int MaterialsStamp(Renderer r)
+    /// <summary>Whether membership, a member's mesh, its materials or their values, or the way its pose mirrors has changed.</summary>
+    bool NeedsRebuild(IReadOnlyList<Renderer> renderers)
     {
-        int h = r.materials.Count;
-        foreach (var m in r.materials) h = HashCode.Combine(h, RuntimeHelpers.GetHashCode(m), m.Version);
-        return h;
+        int seen = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer { isStatic: true } r) continue;
+            if (!r.InStaticBatch)
+            {
+                if (CanBatch(r)) return true;
+                continue;
+            }
+            seen++;
+            if ((uint)r.BatchMember >= (uint)_members.Count || _members[r.BatchMember].Renderer != r) return true;
+            if (!_members[r.BatchMember].StillMatches()) return true;
+        }
+        // A member that was disabled or destroyed is no longer in the list.
+        return seen != _members.Count;
     }
 
     void Rebuild(IReadOnlyList<Renderer> renderers)
     {
         RebuildCount++;
-        foreach (var m in _members) m.InStaticBatch = false;
+        foreach (var m in _members) m.Renderer.InStaticBatch = false;
         _members.Clear();
         foreach (var b in _batches)
         {
@@ -75,13 +112,15 @@ public sealed class StaticBatcher
         _batches.Clear();
 
         // Materials in first-seen order, so the batches come out the same every run.
-        var groups = new Dictionary<Material, List<(MeshRenderer Renderer, int SubMesh)>>(ReferenceEqualityComparer.Instance);
+        var groups = new Dictionary<Material, List<(StaticBatchMember Member, int SubMesh)>>(ReferenceEqualityComparer.Instance);
         var order = new List<Material>();
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer r || !CanBatch(r)) continue;
             r.InStaticBatch = true;
-            _members.Add(r);
+            r.BatchMember = _members.Count;
+            var member = new StaticBatchMember(r);
+            _members.Add(member);
             int subMeshes = Math.Min(r.mesh!.SubMeshCount, r.materials.Count);
             for (int s = 0; s < subMeshes; s++)
             {
@@ -91,22 +130,23 @@ public sealed class StaticBatcher
                     groups[m] = list = new();
                     order.Add(m);
                 }
-                list.Add((r, s));
+                list.Add((member, s));
             }
         }
         foreach (var material in order)
         {
             var chunk = new Chunk();
             int renderersInChunk = 0;
-            foreach (var (r, s) in groups[material])
+            foreach (var (member, s) in groups[material])
             {
-                if (chunk.Vertices.Count > 0 && chunk.Vertices.Count + r.mesh!.VertexCount > MaxVerticesPerBatch)
+                if (chunk.Vertices.Count > 0 && chunk.Vertices.Count + member.Mesh.VertexCount > MaxVerticesPerBatch)
                 {
                     _batches.Add(chunk.ToBatch(material, _batches.Count, renderersInChunk));
                     chunk = new Chunk();
                     renderersInChunk = 0;
                 }
-                chunk.Append(r, s);
+                member.Segments.Add((_batches.Count, chunk.Vertices.Count, s));
+                chunk.Append(member, s);
                 renderersInChunk++;
             }
             if (chunk.Vertices.Count > 0) _batches.Add(chunk.ToBatch(material, _batches.Count, renderersInChunk));
@@ -121,26 +161,23 @@ public sealed class StaticBatcher
         readonly List<Color> _colors = new();
         readonly List<int> _triangles = new();
 
-        public void Append(MeshRenderer r, int subMesh)
+        public void Append(StaticBatchMember member, int subMesh)
         {
-            var mesh = r.mesh!;
-            var m = r.DrawMatrix;
-            Matrix4x4.Invert(m, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            var tint = r.EffectiveColor(subMesh);
+            var mesh = member.Mesh;
             int b = Vertices.Count;
-            bool hasNormals = mesh.Normals.Length == mesh.VertexCount;
             bool hasUvs = mesh.Uvs.Length == mesh.VertexCount;
-            bool hasColors = mesh.Colors.Length == mesh.VertexCount;
             for (int i = 0; i < mesh.VertexCount; i++)
             {
-                Vertices.Add(Vector3.Transform(mesh.Vertices[i], m));
-                _normals.Add(hasNormals ? Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)) : Vector3.UnitY);
+                Vertices.Add(default);
+                _normals.Add(default);
                 _uvs.Add(hasUvs ? mesh.Uvs[i] : Vector2.Zero);
-                _colors.Add((hasColors ? mesh.Colors[i] : Color.White) * tint);
+                _colors.Add(default);
             }
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Vertices);
+            member.WritePose(span, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_normals), b);
+            member.WriteColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors), b, subMesh);
             // A mirroring scale turns the winding inside out: swap two corners to keep the fronts in front.
-            bool mirrored = m.GetDeterminant() < 0;
+            bool mirrored = member.Mirrored;
             var tris = mesh.SubMeshes[subMesh];
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {

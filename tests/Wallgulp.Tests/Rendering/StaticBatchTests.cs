@@ -34,28 +34,72 @@ public class StaticBatchTests
     }
 
     [Fact]
-    public void Batches_are_rebuilt_only_when_a_member_changes()
+    public void Members_that_move_or_change_colour_are_rewritten_in_place_and_other_changes_rebuild()
     {
         var a = _s.Box("a", new Vector3(-2, 0, 10), _stone, isStatic: true);
         _s.Box("b", new Vector3(2, 0, 10), _stone, isStatic: true);
         var batcher = _s.World.Rendering.Batcher;
         _s.Frame();
         _s.Frame();
-        Assert.Equal(1, batcher.RebuildCount);
+        Assert.Equal((1, 0), (batcher.RebuildCount, batcher.UpdateCount));
+        var merged = batcher.Batches[0].Mesh;
+        int version = merged.Version;
 
         a.Node.Position = new Vector3(-3, 0, 10);
         _s.Frame();
+        Assert.Equal((1, 1), (batcher.RebuildCount, batcher.UpdateCount));
+        Assert.Same(merged, batcher.Batches[0].Mesh);
+        Assert.NotEqual(version, merged.Version);
+        Assert.Equal(-3.5f, batcher.Batches[0].Bounds.Min.X);
+        Assert.Equal(new Vector3(-3.5f, -0.5f, 9.5f), merged.LocalBounds.Min);
+
+        a.Color = Color.Red;
+        _s.Frame();
+        Assert.Equal((1, 2), (batcher.RebuildCount, batcher.UpdateCount));
+        Assert.Equal(24, merged.Colors.Count(c => c == Color.Red));
+
+        // Turned inside out, the triangles must be wound the other way: that is a rebuild.
+        a.Node.LocalScale = new Vector3(-1, 1, 1);
+        _s.Frame();
         Assert.Equal(2, batcher.RebuildCount);
-        Assert.Equal(-3.5f, batcher.Batches[0].Mesh.LocalBounds.Min.X);
 
         _stone.Color = Color.Blue;
         _s.Frame();
         Assert.Equal(3, batcher.RebuildCount);
-        Assert.All(batcher.Batches[0].Mesh.Colors, c => Assert.Equal(Color.Blue, c));
+        Assert.Equal(24, batcher.Batches[0].Mesh.Colors.Count(c => c == Color.Blue));
 
         a.Enabled = false;
         Assert.Equal(new[] { "batch of stone" }, _s.Frame());
         Assert.Equal(1, batcher.Batches[0].RendererCount);
+
+        // A static renderer that becomes batchable without joining or leaving is still picked up.
+        var glass = new Material(Shader.Lit, "glass") { Blend = MaterialBlend.Transparent };
+        var c = _s.Box("c", new Vector3(0, 2, 10), glass, isStatic: true);
+        Assert.Contains("c", _s.Frame());
+        c.materials[0] = _stone;
+        Assert.Equal(new[] { "batch of stone" }, _s.Frame());
+        Assert.Equal(2, batcher.Batches[0].RendererCount);
+    }
+
+    [Fact]
+    public void A_steady_frame_and_a_moved_member_allocate_nothing()
+    {
+        for (int i = 0; i < 50; i++) _s.Box("box " + i, new Vector3(i % 10 - 5, i / 10, 20), _stone, isStatic: true);
+        var mover = _s.World.Rendering.Renderers[0];
+        var list = new DrawList();
+        for (int i = 0; i < 3; i++)
+        {
+            mover.Node.Position += new Vector3(0.01f, 0, 0);
+            _s.World.Rendering.BuildDrawList(_s.Camera, 0.5625f, list, 960);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            mover.Node.Position += new Vector3(0.01f, 0, 0);
+            _s.World.Rendering.BuildDrawList(_s.Camera, 0.5625f, list, 960);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, _s.World.Rendering.Batcher.RebuildCount);
     }
 
     [Theory]
