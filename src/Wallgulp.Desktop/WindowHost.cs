@@ -76,10 +76,11 @@ internal static class WindowHost
                 device.DrawFrame(world.Rendering, w, h);
                 ui.Draw(world.Ui);
                 frames++;
-                if (frames == options.Frames && options.ScreenshotFile is { } shot)
+                if (frames == options.Frames && options.ScreenshotFile != null)
                 {
-                    if (meter != null) meter.Exclude(() => ScreenCapture.Save(shot));
-                    else ScreenCapture.Save(shot);
+                    meter?.BeginExcluded();
+                    ScreenCapture.Save(options.ScreenshotFile);
+                    meter?.EndExcluded();
                 }
                 EndDrawing();
                 if (meter != null)

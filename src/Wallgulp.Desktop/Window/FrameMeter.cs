@@ -7,7 +7,7 @@ namespace Wallgulp.Desktop.Window;
 /// <summary>Measures, for the window benchmarks, frames per second and bytes allocated per frame after a warm-up, and the cost of every frame that loaded a scene.</summary>
 /// <remarks>
 /// Work the host does only because it was asked to (writing a screenshot) is left out of the figures through
-/// <see cref="Exclude"/>. Scene-loading frames are recorded from the first frame on, warm-up included, because the
+/// <see cref="BeginExcluded"/>. Scene-loading frames are recorded from the first frame on, warm-up included, because the
 /// first load of a process is the one that pays for compiling code.
 /// </remarks>
 internal sealed class FrameMeter(int warmupFrames)
@@ -27,16 +27,21 @@ internal sealed class FrameMeter(int warmupFrames)
     long _bytesAtStart;
     long _frameBytesAtStart = GC.GetAllocatedBytesForCurrentThread();
     long _excludedBytes;
+    long _excludedBytesAtStart;
+    long _excludedStart;
     TimeSpan _excludedTime;
 
-    /// <summary>Runs <paramref name="work"/> without counting its time or its allocations.</summary>
-    public void Exclude(Action work)
+    /// <summary>Starts work the figures leave out (time and allocations), until <see cref="EndExcluded"/>.</summary>
+    public void BeginExcluded()
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        work();
-        _excludedTime += Stopwatch.GetElapsedTime(start);
-        _excludedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _excludedBytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _excludedStart = Stopwatch.GetTimestamp();
+    }
+
+    public void EndExcluded()
+    {
+        _excludedTime += Stopwatch.GetElapsedTime(_excludedStart);
+        _excludedBytes += GC.GetAllocatedBytesForCurrentThread() - _excludedBytesAtStart;
     }
 
     /// <summary>Call once per finished frame; <paramref name="loadedScene"/> says whether the frame loaded a scene.</summary>
