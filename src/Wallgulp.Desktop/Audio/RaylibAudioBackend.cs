@@ -12,6 +12,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     readonly Dictionary<SoundClip, Sound> _sounds = new();
     bool _open;
 
+    // The loop streams from a WAV image in native memory, which must outlive the stream.
+    SoundClip? _loopClip;
+    Music _loop;
+    byte* _loopData;
+
     RaylibAudioBackend(bool open) => _open = open;
 
     /// <summary>Opens the default sound device; logs and returns a silent backend when there is none.</summary>
@@ -50,6 +55,65 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             if (IsSoundValid(s)) StopSound(s);
     }
 
+    public void PlayLoop(SoundClip clip, float volume)
+    {
+        if (!_open) return;
+        if (clip != _loopClip)
+        {
+            StopLoop();
+            if (!LoadLoop(clip)) return;
+        }
+        SetMusicVolume(_loop, volume);
+    }
+
+    bool LoadLoop(SoundClip clip)
+    {
+        var bytes = WaveFile.Encode(clip);
+        _loopData = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.AsSpan().CopyTo(new Span<byte>(_loopData, bytes.Length));
+        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+        var music = LoadMusicStreamFromMemory(type, _loopData, bytes.Length);
+        if (!IsMusicValid(music))
+        {
+            Log.Warning($"The background loop '{clip.Name}' could not be streamed; it stays silent.");
+            FreeLoopData();
+            return false;
+        }
+        music.Looping = true;
+        _loop = music;
+        _loopClip = clip;
+        PlayMusicStream(_loop);
+        return true;
+    }
+
+    public void PauseLoop(bool paused)
+    {
+        if (_loopClip == null) return;
+        if (paused) PauseMusicStream(_loop);
+        else ResumeMusicStream(_loop);
+    }
+
+    public void StopLoop()
+    {
+        if (_loopClip == null) return;
+        StopMusicStream(_loop);
+        UnloadMusicStream(_loop);
+        _loopClip = null;
+        FreeLoopData();
+    }
+
+    void FreeLoopData()
+    {
+        if (_loopData == null) return;
+        System.Runtime.InteropServices.NativeMemory.Free(_loopData);
+        _loopData = null;
+    }
+
+    public void Update()
+    {
+        if (_loopClip != null) UpdateMusicStream(_loop);
+    }
+
     static Sound Upload(SoundClip clip)
     {
         var pcm = clip.ToPcm16();
@@ -66,6 +130,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        StopLoop();
         foreach (var s in _sounds.Values)
             if (IsSoundValid(s)) UnloadSound(s);
         _sounds.Clear();

@@ -71,6 +71,7 @@ public sealed class DoorController : Component, ITriggerReceiver
     void SetOpen(bool open)
     {
         if (dorAnim != null && dorAnim.IsAlive) dorAnim.SetBool(OpenParameter, open);
+        if (open && !isopen) Sound.GameSounds.Play(this, Sound.SoundCue.DoorOpen);
         isopen = open;
     }
 }

@@ -40,6 +40,7 @@ public sealed class LaserWires : Component, ITriggerReceiver
     /// <summary>Switches the gate off: the button's own material turns blue, every beam shrinks to nothing at once, the wire is hidden.</summary>
     public void UnlocKLaser()
     {
+        Sound.GameSounds.Play(this, Sound.SoundCue.LaserOff);
         if (btn != null && btn.IsAlive)
         {
             if (btn.SharedMaterials.Count > 0) btn.OwnMaterial.Color = SwitchedOffColor;

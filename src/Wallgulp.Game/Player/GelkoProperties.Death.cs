@@ -23,6 +23,7 @@ public sealed partial class GelkoProperties
     public IEnumerator ExpolideCor()
     {
         HasExploded = true;
+        Sound.GameSounds.Play(this, Sound.SoundCue.Explosion);
         var manager = LevelManager.Instance;
         if (explosionParticle != null)
         {

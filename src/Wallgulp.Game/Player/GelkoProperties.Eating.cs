@@ -36,6 +36,7 @@ public sealed partial class GelkoProperties
     public void AbsorbeObj(EnemyProperties ep)
     {
         World.Services.Haptics.Pop();
+        Sound.GameSounds.Play(this, Sound.SoundCue.Swallow);
         EnemiesSwallowed++;
         count += 1;
         var manager = LevelManager.Instance;

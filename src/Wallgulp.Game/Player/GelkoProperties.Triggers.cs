@@ -39,6 +39,7 @@ public sealed partial class GelkoProperties
         if (layer == KeyLayer)
         {
             UIManager.instance?.gameplay.KeysController?.FillKeys();
+            Sound.GameSounds.Play(this, Sound.SoundCue.KeyPickup);
             if (keyPickParticles != null)
                 World.Instantiate(keyPickParticles, obj.Node.Position + new Vector3(0, KeyEffectHeight, 0), Quaternion.Identity);
             obj.SetActive(false);

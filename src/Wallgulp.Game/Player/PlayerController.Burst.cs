@@ -35,6 +35,7 @@ public sealed partial class PlayerController
     {
         IsBursting = true;
         World.Services.Haptics.Heavy();
+        Sound.GameSounds.Play(this, Sound.SoundCue.Burst);
         LevelManager.Instance?.playerController?.joystick?.SetActive(false);
         var body = Body;
         body?.electricParticles?.SetActive(true);

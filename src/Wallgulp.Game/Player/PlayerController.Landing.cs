@@ -44,6 +44,7 @@ public sealed partial class PlayerController
     /// <summary>Stage 3's clip has ended: the character lands on the far side of the wall and the ground form takes over again.</summary>
     public void isClimbedDone()
     {
+        Sound.GameSounds.Play(this, Sound.SoundCue.Land);
         inWall = false;
         isMoveOnWall = false;
         var p = LandingPointFor(overTheTop: true);
@@ -89,6 +90,7 @@ public sealed partial class PlayerController
     /// <remarks>On-wall control stays marked active until the next landing over the top.</remarks>
     public void ClimbDownBackObjectSetup()
     {
+        Sound.GameSounds.Play(this, Sound.SoundCue.Land);
         inWall = false;
         isClimbBack = false;
         gelkoCharc?.SetActive(true);

@@ -153,6 +153,7 @@ public sealed partial class PlayerController : Component
         if (isInAnim) return;
         tempGelko?.SetInteger("ClimbH", value);
         isInAnim = true;
+        Sound.GameSounds.Play(this, Sound.SoundCue.ClimbStep);
     }
 
     /// <summary>The mount clip has ended: the character is on the wall.</summary>

@@ -7,6 +7,9 @@ public sealed class AudioSystem : IWorldSystem
 {
     IAudioBackend _backend = new SilentAudioBackend();
     float _masterVolume = 1f;
+    SoundClip? _loop;
+    float _loopVolume;
+    bool _loopPaused;
 
     public AudioSystem(GameWorld world) => World = world;
 
@@ -21,6 +24,9 @@ public sealed class AudioSystem : IWorldSystem
         {
             _backend = value ?? new SilentAudioBackend();
             _backend.SetMasterVolume(_masterVolume);
+            if (_loop == null) return;
+            _backend.PlayLoop(_loop, _loopVolume);
+            if (_loopPaused) _backend.PauseLoop(true);
         }
     }
 
@@ -48,5 +54,42 @@ public sealed class AudioSystem : IWorldSystem
         _backend.Play(clip, v, p);
     }
 
+    /// <summary>Stops every one-shot clip playing; the background loop goes on.</summary>
     public void StopAll() => _backend.StopAll();
+
+    /// <summary>The background loop playing (or held), if any.</summary>
+    public SoundClip? Loop => _loop;
+
+    /// <summary>Starts <paramref name="clip"/> as the background loop; asking again for the loop already playing changes only its volume, so a scene reload does not restart the music.</summary>
+    public void PlayLoop(SoundClip? clip, float volume = 1f)
+    {
+        if (clip == null || clip.SampleCount == 0) { StopLoop(); return; }
+        float v = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+        if (clip == _loop && v == _loopVolume) return;
+        _loop = clip;
+        _loopVolume = v;
+        _backend.PlayLoop(clip, v);
+        if (_loopPaused) _backend.PauseLoop(true);
+    }
+
+    /// <summary>Whether the background loop is held where it stands (while the game is paused).</summary>
+    public bool LoopPaused
+    {
+        get => _loopPaused;
+        set
+        {
+            if (_loopPaused == value) return;
+            _loopPaused = value;
+            if (_loop != null) _backend.PauseLoop(value);
+        }
+    }
+
+    public void StopLoop()
+    {
+        if (_loop == null) return;
+        _loop = null;
+        _backend.StopLoop();
+    }
+
+    void IWorldSystem.EndFrame() => _backend.Update();
 }

@@ -13,5 +13,17 @@ public interface IAudioBackend
     /// <summary>Starts <paramref name="clip"/> at <paramref name="volume"/> (0 to 1) and <paramref name="pitch"/> (1 is unchanged).</summary>
     void Play(SoundClip clip, float volume, float pitch);
 
+    /// <summary>Stops every one-shot clip playing (the loop goes on).</summary>
     void StopAll();
+
+    /// <summary>Starts <paramref name="clip"/> as the one repeating background loop, replacing any other, at <paramref name="volume"/>.</summary>
+    void PlayLoop(SoundClip clip, float volume);
+
+    /// <summary>Holds the loop where it is (<paramref name="paused"/> true) or lets it go on.</summary>
+    void PauseLoop(bool paused);
+
+    void StopLoop();
+
+    /// <summary>Called once a frame: keeps a streamed loop fed.</summary>
+    void Update();
 }

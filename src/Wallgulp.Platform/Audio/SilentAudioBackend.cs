@@ -24,5 +24,30 @@ public sealed class SilentAudioBackend : IAudioBackend
         _played.Enqueue((clip, volume, pitch));
     }
 
-    public void StopAll() { }
+    public void StopAll() => StopAllCount++;
+
+    /// <summary>How many times every one-shot clip was stopped.</summary>
+    public int StopAllCount { get; private set; }
+
+    /// <summary>The background loop asked for, if any, and whether it is held.</summary>
+    public SoundClip? Loop { get; private set; }
+    public float LoopVolume { get; private set; }
+    public bool LoopPaused { get; private set; }
+
+    public void PlayLoop(SoundClip clip, float volume)
+    {
+        Loop = clip;
+        LoopVolume = volume;
+        LoopPaused = false;
+    }
+
+    public void PauseLoop(bool paused) => LoopPaused = paused;
+
+    public void StopLoop()
+    {
+        Loop = null;
+        LoopPaused = false;
+    }
+
+    public void Update() { }
 }

@@ -43,6 +43,8 @@ public sealed class TouchJoystick : UiControl
 
     public TouchJoystick() => focusable = false;
 
+    protected internal override bool ReportsUse => false;
+
     /// <summary>Each axis in [-1, 1]; +x right, +y up.</summary>
     public Vector2 Value { get; private set; }
 

@@ -42,6 +42,9 @@ public abstract class UiControl : Component
     /// <summary>Whether a touch that begins here is hidden from the game; a control that only reads touches (the on-screen joystick) shares them.</summary>
     protected internal virtual bool ClaimsTouches => true;
 
+    /// <summary>Whether its actions count as a use of the UI (<see cref="UiSystem.ControlUsed"/>); a stick that only reports finger moves does not.</summary>
+    protected internal virtual bool ReportsUse => true;
+
     /// <summary>Whether pressing it with a touch or the mouse also gives it the focus (fields that take typing).</summary>
     protected internal virtual bool FocusOnPress => false;
 
@@ -78,12 +81,14 @@ public abstract class UiControl : Component
     /// <summary>Runs a response, logging instead of throwing so that one faulty binding does not stop the UI.</summary>
     protected void Raise(Response response)
     {
+        if (ReportsUse) World.Ui.NotifyUsed(this);
         try { response.Invoke(); }
         catch (Exception e) { Log.Exception(e, ToString()); }
     }
 
     protected void Raise<T>(Response<T> response, T value)
     {
+        if (ReportsUse) World.Ui.NotifyUsed(this);
         try { response.Invoke(value); }
         catch (Exception e) { Log.Exception(e, ToString()); }
     }

@@ -52,6 +52,15 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>The control under the mouse pointer, if any.</summary>
     public UiControl? Hovered => _hovered;
 
+    /// <summary>Raised when a control acts (a click, a changed value) or a panel's back action runs: where a tap sound belongs.</summary>
+    public event Action<Component>? ControlUsed;
+
+    internal void NotifyUsed(Component source)
+    {
+        try { ControlUsed?.Invoke(source); }
+        catch (Exception e) { Log.Exception(e, source.ToString()); }
+    }
+
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
@@ -531,8 +540,9 @@ public sealed class UiSystem : IWorldSystem
         return null;
     }
 
-    static void Invoke(Content.Response response, Component source)
+    void Invoke(Content.Response response, Component source)
     {
+        NotifyUsed(source);
         try { response.Invoke(); }
         catch (Exception e) { Log.Exception(e, source.ToString()); }
     }

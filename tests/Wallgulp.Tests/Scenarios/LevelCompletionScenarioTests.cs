@@ -41,6 +41,8 @@ public sealed class LevelCompletionScenarioTests
     public void Every_level_is_played_from_the_start_screen_to_its_complete_screen(int level)
     {
         using var s = StartAt(level);
+        var sounds = new Audio.RecordingAudioBackend();
+        s.World.Audio.Backend = sounds;
         var record = LevelManager.Instance!.levelProperties!;
         var gate = record.Node.Object.GetComponentInChildren<LaserWires>(includeInactive: true);
         bool gateHasSwitch = gate is { Owner.ActiveSelf: true };
@@ -74,6 +76,12 @@ public sealed class LevelCompletionScenarioTests
             Assert.True(doorOpened, "the door opened for the character");
         }
         if (gateHasSwitch) Assert.True(gate!.isLaserLocked, "the laser gate was switched off");
+        // What the player heard on the way.
+        Assert.Contains("swallow", sounds.Played);
+        Assert.Equal("level complete", sounds.Played[^1]);
+        if (wall != null) Assert.Equal((true, true), (sounds.Played.Contains("climb step"), sounds.Played.Contains("land")));
+        if (record.isKeyLevel) Assert.Equal((record.totalKeys, true), (sounds.Played.Count(n => n == "key pickup"), sounds.Played.Contains("door open")));
+        if (gateHasSwitch) Assert.Contains("laser off", sounds.Played);
         Assert.DoesNotContain(s.LogSink.Entries, e => e.Level >= Platform.Services.LogLevel.Error);
     }
 
