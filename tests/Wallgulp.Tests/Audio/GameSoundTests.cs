@@ -1,5 +1,6 @@
 using Wallgulp.Game.Sound;
 using Wallgulp.Platform.Audio;
+using Wallgulp.Platform.Events;
 using Wallgulp.Platform.Input;
 using Wallgulp.Tests.Scenarios;
 
@@ -69,6 +70,20 @@ public sealed class GameSoundTests
         s.Click(GameSession.PlayButton);
         s.Click(GameSession.DevComplete);
         Assert.Equal("level complete", device.Played[^1]);
+    }
+
+    [Fact]
+    public void An_enemys_shot_and_a_part_freezing_are_heard_through_their_events()
+    {
+        var (s, device) = Start();
+        using var _ = s;
+        s.Click(GameSession.PlayButton);
+        s.World.Content!.LoadAsset<GameEvent>("ai/events/ShotFired").Raise();
+        Assert.Equal("shot", device.Played[^1]);
+        s.World.Content!.LoadAsset<GameEvent>("ai/events/PartFrozen").Raise();
+        Assert.Equal("freeze", device.Played[^1]);
+        s.World.Content!.LoadAsset<GameEvent>("ai/events/PartFrozen").Raise();   // a second part in the same moment: one sound
+        Assert.Equal(1, device.Played.Count(n => n == "freeze"));
     }
 
     [Fact]
