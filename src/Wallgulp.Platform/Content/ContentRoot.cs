@@ -78,7 +78,7 @@ public sealed class ContentRoot
     }
 
     /// <summary>Whether a well-formed, contained <paramref name="relativePath"/> names an existing file (a folder is not one).</summary>
-    public bool FileExists(string relativePath) => TryResolve(relativePath, out var full, out _) && FileKinds.Of(full) is FileKind.Regular or FileKind.Special;
+    public bool FileExists(string relativePath) => TryResolve(relativePath, out var full, out _) && FileKinds.Of(full) is not (FileKind.Missing or FileKind.Directory);
 
     /// <summary>Reads a text file as UTF-8; a problem (unsafe path, missing file, not a regular file, too big, unreadable) is a <see cref="ContentException"/> for that file.</summary>
     public string ReadText(string relativePath) => System.Text.Encoding.UTF8.GetString(Read(relativePath, MaxTextFileBytes));

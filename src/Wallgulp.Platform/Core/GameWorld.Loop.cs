@@ -1,5 +1,3 @@
-using Wallgulp.Platform.Services;
-
 namespace Wallgulp.Platform.Core;
 
 public sealed partial class GameWorld
@@ -10,6 +8,9 @@ public sealed partial class GameWorld
     /// then simulation and reports); every-frame calls; timed routines; tweens, animation and particles;
     /// after-frame calls; deferred destruction and scene loads; end of frame.
     /// </remarks>
+    /// <summary>Where the exceptions that the loop catches from systems and components are logged, each once.</summary>
+    public FailureLog Failures { get; } = new();
+
     public void Tick(float realSeconds)
     {
         Current = this;
@@ -35,7 +36,7 @@ public sealed partial class GameWorld
         for (int i = 0; i < systems.Length; i++)
         {
             try { systems[i].AdvanceFrame(scaled); }
-            catch (Exception e) { Log.Exception(e, systems[i].GetType().Name); }
+            catch (Exception e) { Failures.Report(e, systems[i].GetType().Name); }
         }
         Lifecycle.RunAfterFrame();
 
@@ -69,7 +70,7 @@ public sealed partial class GameWorld
                 for (int i = 0; i < systems.Length; i++)
                 {
                     try { systems[i].PhysicsStep(step); }
-                    catch (Exception e) { Log.Exception(e, systems[i].GetType().Name); }
+                    catch (Exception e) { Failures.Report(e, systems[i].GetType().Name); }
                 }
             }
             finally { clock.InPhysicsStep = false; }
@@ -81,9 +82,9 @@ public sealed partial class GameWorld
         clock.PhysicsInterpolation = (float)(clock.Accumulator / step);
     }
 
-    static void Guard(IWorldSystem system, Action<IWorldSystem> call)
+    void Guard(IWorldSystem system, Action<IWorldSystem> call)
     {
         try { call(system); }
-        catch (Exception e) { Log.Exception(e, system.GetType().Name); }
+        catch (Exception e) { Failures.Report(e, system.GetType().Name); }
     }
 }

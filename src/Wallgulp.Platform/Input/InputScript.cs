@@ -125,8 +125,7 @@ public sealed class InputScript
             case "pad":
             {
                 Expect(4);
-                if (!char.IsAsciiLetter(w[3][0]) || !Enum.TryParse(w[3], ignoreCase: true, out GamepadButton button))
-                    throw new FormatException($"unknown gamepad button '{w[3]}'");
+                if (!TryParseName(w[3], out GamepadButton button)) throw new FormatException($"unknown gamepad button '{w[3]}'");
                 return Word(2) switch
                 {
                     "down" => b => b.HoldButton(button),
@@ -139,6 +138,7 @@ public sealed class InputScript
             {
                 Expect(5);
                 var v = Point(3);
+                if (MathF.Abs(v.X) > 1 || MathF.Abs(v.Y) > 1) throw new FormatException($"stick values go from -1 to 1, not {w[3]} {w[4]}");
                 return Word(2) switch
                 {
                     "left" => b => b.SetLeftStick(v),
@@ -161,8 +161,17 @@ public sealed class InputScript
     public static Key ParseKey(string name)
     {
         if (name.Length == 1 && char.IsAsciiDigit(name[0])) return Key.Digit0 + (name[0] - '0');
-        // Enum parsing also accepts numbers; names only here.
-        if (!char.IsAsciiDigit(name[0]) && name[0] != '-' && Enum.TryParse(name, ignoreCase: true, out Key key) && key != Key.None) return key;
+        if (TryParseName(name, out Key key) && key != Key.None) return key;
         throw new FormatException($"unknown key '{name}'");
+    }
+
+    /// <summary>One member of <typeparamref name="T"/> by its name in any case.</summary>
+    /// <remarks>Enum parsing also takes numbers and comma-separated lists ("A,B"); a script names one key or button.</remarks>
+    static bool TryParseName<T>(string name, out T value) where T : struct, Enum
+    {
+        value = default;
+        foreach (char c in name)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_') return false;
+        return char.IsAsciiLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out value) && Enum.IsDefined(value);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Physics;
@@ -7,6 +8,7 @@ namespace Wallgulp.Platform.Physics;
 /// <summary>A box of <see cref="size"/> (full extents, local space) around <see cref="Collider.center"/>.</summary>
 public sealed class BoxCollider : ConvexCollider
 {
+    [AuthoredRange(0, ContentLimits.MaxSize)]
     public Vector3 size = Vector3.One;
 
     Vector3 _builtSize;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Physics;
@@ -8,7 +9,9 @@ namespace Wallgulp.Platform.Physics;
 /// <remarks>The radius scales with the larger of the two cross axes' scales, the height with the long axis' scale. A height below twice the radius gives a sphere.</remarks>
 public sealed class CapsuleCollider : ConvexCollider
 {
+    [AuthoredRange(0, ContentLimits.MaxSize)]
     public float radius = 0.5f;
+    [AuthoredRange(0, ContentLimits.MaxSize)]
     public float height = 2f;
     public CapsuleAxis direction = CapsuleAxis.Y;
 

@@ -89,6 +89,9 @@ public abstract class Collider : Component
     /// <summary>The world box of the volume, or null when its data is degenerate.</summary>
     private protected abstract Bounds? ComputeWorldBounds();
 
+    /// <summary>The largest size (and, for mesh vertices, distance from the body) a shape may have in the simulation: far beyond any level, well within what its broad phase handles.</summary>
+    public const float MaxWorldSize = 100_000f;
+
     /// <summary>Whether the authored data or placement differs from what the simulation holds.</summary>
     internal abstract bool GeometryChanged(in Placement placement);
 

@@ -28,6 +28,7 @@ public abstract class ConvexCollider : Collider
         if (!placement.IsFinite || !IsFinite(center)) return "its centre or its node's pose is not a finite number";
         var problem = Describe(placement.Scale, out var inner, out var axis);
         if (problem != null) return problem;
+        if (MathF.Max(inner.X, MathF.Max(inner.Y, inner.Z)) > MaxWorldSize) return $"its size at its node's scale is over {MaxWorldSize} units";
         if (_shape == null)
         {
             _shape = new ConvexColliderShape(this, CreateInner());

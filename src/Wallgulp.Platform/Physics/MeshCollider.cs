@@ -47,6 +47,8 @@ public sealed class MeshCollider : Collider
         {
             if (!IsFinite(source[i])) return $"vertex {i} of mesh '{mesh.Name}' is not a finite number";
             vertices[i] = placement.ToBody(center + source[i]);
+            if (MathF.Max(MathF.Abs(vertices[i].X), MathF.Max(MathF.Abs(vertices[i].Y), MathF.Abs(vertices[i].Z))) > MaxWorldSize)
+                return $"vertex {i} of mesh '{mesh.Name}' lies more than {MaxWorldSize} units from its body";
         }
         // A mirroring scale turns the triangles inside out; swap two corners to keep their fronts.
         var s = placement.Scale;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Physics;
@@ -7,6 +8,7 @@ namespace Wallgulp.Platform.Physics;
 /// <summary>A sphere of <see cref="radius"/> around <see cref="Collider.center"/>; it scales with the node's largest scale axis.</summary>
 public sealed class SphereCollider : ConvexCollider
 {
+    [AuthoredRange(0, ContentLimits.MaxSize)]
     public float radius = 0.5f;
 
     float _builtRadius;

@@ -191,7 +191,7 @@ internal sealed class ComponentLifecycle
     public void RunAfterFrame() => Run(_afterFrame, static c => c.OnAfterFrame());
     public void RunPhysicsStep() => Run(_physics, static c => c.OnPhysicsStep());
 
-    static void Run(CallList list, Action<Component> call)
+    void Run(CallList list, Action<Component> call)
     {
         var snapshot = list.Snapshot(out int count);
         for (int i = 0; i < count; i++)
@@ -203,10 +203,10 @@ internal sealed class ComponentLifecycle
         }
     }
 
-    static void Invoke(Component c, Action<Component> call)
+    void Invoke(Component c, Action<Component> call)
     {
         try { call(c); }
-        catch (Exception e) { Log.Exception(e, c.ToString()); }
+        catch (Exception e) { _world.Failures.Report(e, c.ToString()); }
     }
 
     /// <summary>A list of components with a reusable snapshot buffer.</summary>

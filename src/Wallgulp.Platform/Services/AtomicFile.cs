@@ -131,8 +131,15 @@ public static class AtomicFile
     /// <summary>The path a write to <paramref name="full"/> lands on: the final target when it is a symbolic link, else the path itself.</summary>
     static string FinalTarget(string full)
     {
-        var info = new FileInfo(full);
-        if (info.LinkTarget == null) return full;
-        return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full;
+        try
+        {
+            var info = new FileInfo(full);
+            if (info.LinkTarget == null) return full;
+            return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full;
+        }
+        catch (IOException)
+        {
+            return full;   // a loop of links: the path itself is then refused as one
+        }
     }
 }

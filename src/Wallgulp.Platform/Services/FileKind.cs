@@ -9,4 +9,7 @@ public enum FileKind
 
     /// <summary>A pipe, socket or device: opening or reading one may block or never end, so the game reads and replaces none.</summary>
     Special,
+
+    /// <summary>A symbolic link whose chain of links runs in a loop: there is a name, but nothing to open.</summary>
+    LinkLoop,
 }

@@ -17,6 +17,7 @@ public static partial class FileKinds
     const uint StatxType = 0x1;
     const int NoSuchEntry = 2;
     const int NotADirectory = 20;
+    static readonly int TooManyLinks = OperatingSystem.IsMacOS() ? 62 : 40;
 
     static bool _nativeMissing;
 
@@ -37,6 +38,7 @@ public static partial class FileKinds
                     };
                 }
                 if (error is NoSuchEntry or NotADirectory) return FileKind.Missing;
+                if (error == TooManyLinks) return FileKind.LinkLoop;
             }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
             {
@@ -53,6 +55,7 @@ public static partial class FileKinds
         FileKind.Missing => "missing",
         FileKind.Regular => "a regular file",
         FileKind.Directory => "a folder",
+        FileKind.LinkLoop => "a link that leads round in a loop",
         _ => "a pipe, socket or device",
     };
 

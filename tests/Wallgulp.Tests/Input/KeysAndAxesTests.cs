@@ -113,6 +113,11 @@ public class KeysAndAxesTests
     [InlineData("1 key down 12", "unknown key '12'")]
     [InlineData("1 mouse move 1 nan", "'nan' is not a number")]
     [InlineData("1 pad down 3", "unknown gamepad button '3'")]
+    [InlineData("1 key tap A,B", "unknown key 'A,B'")]
+    [InlineData("1 key tap Left, Right", "takes 2 value(s)")]
+    [InlineData("1 pad tap A,B", "unknown gamepad button 'A,B'")]
+    [InlineData("1 stick left 1.5 0", "stick values go from -1 to 1, not 1.5 0")]
+    [InlineData("1 stick right 0 -2", "stick values go from -1 to 1")]
     public void A_bad_script_line_is_reported_with_its_line_number(string text, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "run.input"));

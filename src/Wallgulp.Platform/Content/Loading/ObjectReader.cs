@@ -16,6 +16,9 @@ internal sealed class ObjectReader
 {
     static readonly string[] Properties = { "name", "tag", "layer", "active", "position", "rotation", "scale" };
 
+    // A negative scale mirrors, so only the size is bounded.
+    static readonly AuthoredRangeAttribute ScaleRange = new(-ContentLimits.MaxSize, ContentLimits.MaxSize);
+
     readonly SceneBuild _build;
     readonly BindScope _scope;
     readonly ValueBinder _binder;
@@ -81,6 +84,7 @@ internal sealed class ObjectReader
         {
             var at = new ValueNode(ValueKind.String, line.Number) { Text = templateName };
             var template = _build.LoadTemplate(templateName, _scope, at, Join(parentPath, name ?? templateName), forCopy: true);
+            if (template != null && !_build.Admit(CountTree(template.Node), _scope, line.Number, Join(parentPath, name ?? templateName))) return null;
             if (template != null)
             {
                 obj = ObjectCopier.Copy(template);
@@ -92,6 +96,7 @@ internal sealed class ObjectReader
         else
         {
             if (name == null && renamed == null) _scope.Error(line.Number, Join(parentPath, "?"), "an object needs a name: object \"Name\"");
+            if (!_build.Admit(1, _scope, line.Number, Join(parentPath, name ?? "?"))) return null;
             obj = SceneObject.CreateTemplate(_build.World, name ?? "?");
         }
         if (renamed != null)
@@ -133,6 +138,18 @@ internal sealed class ObjectReader
             _scope.Error(child.Number, path, $"expected a child object, a property ({string.Join(", ", Properties)}) or a component type, found {first.Describe()}");
         }
         return obj;
+    }
+
+    /// <summary>How many objects a copy of the tree under <paramref name="node"/> makes; stops counting past the build's bound.</summary>
+    static int CountTree(SceneNode node)
+    {
+        int count = 1;
+        foreach (var child in node.Children)
+        {
+            count += CountTree(child);
+            if (count > ContentLimits.MaxObjects) return count;
+        }
+        return count;
     }
 
     static ContentLine? RenameLine(ContentLine line)
@@ -192,8 +209,12 @@ internal sealed class ObjectReader
                 _binder.Bind(v, typeof(Quaternion), obj, fieldPath, x => obj.Node.LocalRotation = (Quaternion)x!);
                 break;
             case "scale":
-                if (v.Kind == ValueKind.Number) _binder.Bind(v, typeof(float), obj, fieldPath, x => obj.Node.LocalScale = new Vector3((float)x!));
-                else _binder.Bind(v, typeof(Vector3), obj, fieldPath, x => obj.Node.LocalScale = (Vector3)x!);
+                _binder.Bind(v, v.Kind == ValueKind.Number ? typeof(float) : typeof(Vector3), obj, fieldPath, x =>
+                {
+                    var scale = x is float f ? new Vector3(f) : (Vector3)x!;
+                    if (ScaleRange.Check(scale) is { } outside) _scope.Error(v, fieldPath, outside);
+                    else obj.Node.LocalScale = scale;
+                });
                 break;
         }
     }

@@ -17,6 +17,8 @@ internal sealed class SceneBuild
     readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
     readonly List<Action> _later = new();
     int _nesting;
+    int _objectCount;
+    bool _overLimit;
 
     public SceneBuild(GameWorld world, ContentLibrary library)
     {
@@ -57,6 +59,23 @@ internal sealed class SceneBuild
         RunLater();
         Errors.ThrowIfAny();
         return root ?? throw new ContentException(ContentLibrary.TemplateFile(name), 0, "", "the template could not be read");
+    }
+
+    /// <summary>Counts <paramref name="count"/> more objects made by this build; false, with the problem reported once, when they would pass <see cref="ContentLimits.MaxObjects"/>.</summary>
+    /// <remarks>Templates that each copy the one before twice would otherwise double the build with every level.</remarks>
+    public bool Admit(int count, BindScope scope, int line, string path)
+    {
+        if (_objectCount + count <= ContentLimits.MaxObjects)
+        {
+            _objectCount += count;
+            return true;
+        }
+        if (!_overLimit)
+        {
+            _overLimit = true;
+            scope.Error(line, path, $"the scene would build more than {ContentLimits.MaxObjects} objects (template copies included)");
+        }
+        return false;
     }
 
     /// <summary>Runs <paramref name="action"/> once the current file and the templates it copies are read.</summary>

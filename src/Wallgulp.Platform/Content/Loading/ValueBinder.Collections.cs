@@ -89,7 +89,12 @@ internal sealed partial class ValueBinder
             if (seen != null && !seen.Add(name)) { _scope.Error(line, fieldPath, "the field is set twice"); continue; }
             var field = AuthoredFields.Find(type, name);
             if (field == null) { _scope.Error(line, fieldPath, UnknownField(type, name)); continue; }
-            Bind(value, field.FieldType, owner, fieldPath, x => field.SetValue(target, x));
+            var range = field.GetCustomAttribute<AuthoredRangeAttribute>();
+            Bind(value, field.FieldType, owner, fieldPath, x =>
+            {
+                if (range?.Check(x) is { } outside) _scope.Error(value, fieldPath, outside);
+                else field.SetValue(target, x);
+            });
         }
     }
 

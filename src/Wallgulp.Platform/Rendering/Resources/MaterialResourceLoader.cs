@@ -23,6 +23,12 @@ public sealed class MaterialResourceLoader : IContentResourceLoader
             Log.Error($"Material \"{request.Name}\" does not parse ({e.Message}); showing magenta instead.");
             return MaterialText.Missing(request.Name);
         }
+        catch (ContentException e)
+        {
+            // An unreadable file (a link loop, a pipe, too large) is as broken as one that does not parse.
+            Log.Error($"Material \"{request.Name}\" cannot be read ({e.Message}); showing magenta instead.");
+            return MaterialText.Missing(request.Name);
+        }
     }
 
     static Texture LoadTexture(ContentResourceRequest request, string name)

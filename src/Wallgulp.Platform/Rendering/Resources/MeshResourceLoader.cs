@@ -17,10 +17,10 @@ public sealed class MeshResourceLoader : IContentResourceLoader
         {
             return MeshText.Parse(request.ReadText(), request.File);
         }
-        catch (MeshFormatException e)
+        catch (Exception e) when (e is MeshFormatException or ContentException)
         {
-            // A broken model must not stop the level: show a box where it would be, and say why.
-            Log.Error($"Mesh \"{request.Name}\" does not parse ({e.Message}); showing a box instead.");
+            // A broken or unreadable model must not stop the level: show a box where it would be, and say why.
+            Log.Error($"Mesh \"{request.Name}\" {(e is ContentException ? "cannot be read" : "does not parse")} ({e.Message}); showing a box instead.");
             var box = MeshPrimitives.Box();
             box.Name = request.Name + " (fallback)";
             return box;

@@ -22,5 +22,10 @@ public sealed class TextureResourceLoader : IContentResourceLoader
             Log.Error($"Texture \"{request.Name}\" ({request.File}) is not a readable PNG ({e.Message}); showing magenta instead.");
             return TextureFiles.Missing(request.Name + " (missing)");
         }
+        catch (ContentException e)
+        {
+            Log.Error($"Texture \"{request.Name}\" cannot be read ({e.Message}); showing magenta instead.");
+            return TextureFiles.Missing(request.Name + " (missing)");
+        }
     }
 }
