@@ -104,6 +104,19 @@ public sealed class SettingsScreenTests
         ClickOn(s, "Canvas/Gameplay Screen/Gear");
         Assert.True(Open(s));
         Assert.Equal("Gameplay Screen", s.Get("activePanel"));
+
+        // The gamepad alone: the D-pad moves the focus, A presses, B goes back and closes.
+        s.Input.TapButton(GamepadButton.DPadDown);
+        s.Host.Step(2);
+        s.Input.TapButton(GamepadButton.A);
+        s.Host.Step(2);
+        Assert.True(s.World.Services.Haptics.Muted);
+        s.Input.TapButton(GamepadButton.B);
+        s.Host.Step(2);
+        Assert.False(Open(s));
+        s.Input.TapButton(GamepadButton.B);         // during play B opens them again, like Escape
+        s.Host.Step(2);
+        Assert.True(Open(s));
     }
 
     [Fact]
