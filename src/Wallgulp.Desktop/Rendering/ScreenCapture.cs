@@ -24,6 +24,11 @@ internal static unsafe class ScreenCapture
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             AtomicFile.WriteAllBytes(path, PngCodec.Encode(image.Width, image.Height, rgba));
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a path that cannot be written must not end the game.
+            Log.Error($"Could not write the screenshot '{path}': {e.Message}");
+        }
         finally { UnloadImage(image); }
     }
 }

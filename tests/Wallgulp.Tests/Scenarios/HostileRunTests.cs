@@ -26,6 +26,17 @@ public class HostileRunTests : IDisposable
         return (run.ExitCode, errors.Result);
     }
 
+    [Fact]
+    public void A_huge_size_in_a_copied_content_folder_ends_the_start_with_exit_4_naming_file_line_and_field()
+    {
+        using var content = new TempDirectory();
+        content.CopyIn(Path.Combine(AppContext.BaseDirectory, "content"));
+        File.AppendAllText(Path.Combine(content.Path, "templates", "levels", "level-1.template"), "\n    object Huge\n        scale 1e20\n        BoxCollider\n");
+        var (code, errors) = Run("--content", content.Path);
+        Assert.True(code == Program.ExitContent, errors);
+        Assert.Matches(@"templates/levels/level-1\.template:\d+: Level 1/Huge\.scale: \(1E\+20, 1E\+20, 1E\+20\) is outside", errors);
+    }
+
     [Theory]
     [InlineData("pipe")]
     [InlineData("folder")]

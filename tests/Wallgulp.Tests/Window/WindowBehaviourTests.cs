@@ -59,7 +59,7 @@ public class WindowBehaviourTests
     public void A_shader_that_does_not_compile_is_logged_by_name_and_drawn_in_magenta()
     {
         using var temp = new TempDirectory();
-        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), temp.Path);
+        temp.CopyIn(Path.Combine(AppContext.BaseDirectory, "content"));
         File.WriteAllText(Path.Combine(temp.Path, "shaders", "lit.frag"), "#version 330\nthis is not glsl;\n");
         using var run = new GameRun("--content", temp.Path, "--scene", "sandbox", "--frames", "5", "--screenshot", "shot.png");
         Assert.Equal(0, run.WaitForExit(60));
@@ -70,13 +70,5 @@ public class WindowBehaviourTests
         Assert.True(magenta > shot.Width * shot.Height / 10, $"{magenta} magenta pixels");
         // Shaders that did compile still draw: the laser keeps its red.
         Assert.True(shot.Count(0, 0, shot.Width, shot.Height, c => c.R > 0.9f && c.G < 0.2f && c.B < 0.2f) > 50);
-    }
-
-    static void CopyDirectory(string from, string to)
-    {
-        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }
