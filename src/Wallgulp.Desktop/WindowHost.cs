@@ -51,8 +51,7 @@ internal static class WindowHost
         {
             while (!WindowShouldClose() && (options.Frames == null || frames < options.Frames))
             {
-                bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
-                if (alt && IsKeyPressed(Rl.KeyboardKey.F4)) break;
+                if (WindowKeys.QuitPressed) break;
                 fullscreen.Poll();
 
                 switch (focus.Update(IsWindowFocused()))

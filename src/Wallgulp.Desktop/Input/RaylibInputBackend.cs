@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wallgulp.Desktop.Window;
 using Wallgulp.Platform.Input;
 using static Raylib_cs.Raylib;
 using RlAxis = Raylib_cs.GamepadAxis;
@@ -31,6 +32,8 @@ internal sealed class RaylibInputBackend : IInputBackend
         (GamepadButton.LeftStick, RlButton.LeftThumb), (GamepadButton.RightStick, RlButton.RightThumb),
     };
 
+    readonly bool[] _heldByWindow = new bool[RawInputState.KeyCount];
+
     public void Poll(RawInputState state)
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
@@ -54,11 +57,17 @@ internal sealed class RaylibInputBackend : IInputBackend
         }
 
         for (int k = 1; k < KeyCodes.Length; k++)
-            state.KeysDown[k] = KeyCodes[k] != RlKey.Null && IsKeyDown(KeyCodes[k]);
+        {
+            bool down = KeyCodes[k] != RlKey.Null && IsKeyDown(KeyCodes[k]);
+            // A key that went down as part of a window combination (Alt+Enter) stays the window's until it is let go.
+            if (down && IsKeyPressed(KeyCodes[k]) && WindowKeys.TakesPress(KeyCodes[k])) _heldByWindow[k] = true;
+            else if (!down) _heldByWindow[k] = false;
+            state.KeysDown[k] = down && !_heldByWindow[k];
+        }
         // The queue keeps presses shorter than a frame, which IsKeyDown alone would miss.
         int code;
         while ((code = GetKeyPressed()) != 0)
-            if (KeysByCode.TryGetValue((RlKey)code, out var key)) state.KeyPresses.Add(key);
+            if (KeysByCode.TryGetValue((RlKey)code, out var key) && !WindowKeys.TakesPress((RlKey)code)) state.KeyPresses.Add(key);
         int ch;
         while ((ch = GetCharPressed()) != 0)
             if (ch < 0x10000) state.TypedCharacters.Add((char)ch);

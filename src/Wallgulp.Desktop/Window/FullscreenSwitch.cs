@@ -13,8 +13,7 @@ internal sealed class FullscreenSwitch
     /// <summary>Checks the keys and switches when asked.</summary>
     public void Poll()
     {
-        bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
-        if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && (IsKeyPressed(Rl.KeyboardKey.Enter) || IsKeyPressed(Rl.KeyboardKey.KpEnter)))) Toggle();
+        if (WindowKeys.FullscreenPressed) Toggle();
     }
 
     public void Toggle()

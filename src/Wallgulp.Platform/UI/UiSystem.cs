@@ -14,7 +14,9 @@ namespace Wallgulp.Platform.UI;
 /// Everything runs on real time, so the UI works while the game's time scale is 0.
 /// Navigation: while a control has the focus, the arrows, the D-pad and the left stick move it (left and
 /// right step sliders and number fields instead), Enter, Space or A submit, Escape or B cancel, Tab cycles.
-/// With nothing focused, Tab or the D-pad (or the arrows while a blocking panel is shown) focus a control.
+/// With nothing focused, Tab or the D-pad (or the arrows while a blocking panel or a menu is shown) focus a
+/// control; while a menu (a panel that names a first control) is shown, Enter or A press its first control, and
+/// Escape without a back action leaves the menu's focus where it is.
 /// </remarks>
 public sealed class UiSystem : IWorldSystem
 {
@@ -354,8 +356,17 @@ public sealed class UiSystem : IWorldSystem
 
         if (_focused == null)
         {
+            // A shown menu answers every key at once: Enter or A presses its first control, the arrows focus it.
+            var menuFirst = MenuFirstFocus(scope);
+            if (menuFirst != null && SubmitPressed(input))
+            {
+                ClaimSubmit(input);
+                Focus(menuFirst);
+                Guard(menuFirst, static c => c.OnSubmit());
+                return;
+            }
             bool start = tab;
-            for (int d = 0; d < 4; d++) start |= padOrStickPressed[d] || (scope >= 0 && arrowPressed[d]);
+            for (int d = 0; d < 4; d++) start |= padOrStickPressed[d] || ((scope >= 0 || menuFirst != null) && arrowPressed[d]);
             if (start)
             {
                 var first = FirstFocusIn(scope);
@@ -403,12 +414,9 @@ public sealed class UiSystem : IWorldSystem
             if (next != null) Focus(next);
             return;
         }
-        if (input.DeviceKeyPressed(Key.Enter) || input.DeviceKeyPressed(Key.KeypadEnter) || input.DeviceKeyPressed(Key.Space) || input.DeviceButtonPressed(GamepadButton.A))
+        if (SubmitPressed(input))
         {
-            input.ClaimKey(Key.Enter);
-            input.ClaimKey(Key.KeypadEnter);
-            input.ClaimKey(Key.Space);
-            input.ClaimButton(GamepadButton.A);
+            ClaimSubmit(input);
             Guard(focused, static c => c.OnSubmit());
             return;
         }
@@ -416,9 +424,11 @@ public sealed class UiSystem : IWorldSystem
         {
             ClaimBack(input);
             if (Ask(focused, 0, static (c, _) => c.OnCancel())) return;
+            // Without a back action a menu keeps its focus (keys and the gamepad are never left with nothing to
+            // press); a control outside any menu lets it go.
             var panel = PanelWithBackAbove(focused.Owner);
             if (panel != null) Invoke(panel.onBack, panel);
-            else Focus(null);
+            else if (!InMenu(focused.Owner)) Focus(null);
         }
     }
 
@@ -431,6 +441,36 @@ public sealed class UiSystem : IWorldSystem
         }
         if (input.DeviceKeyPressed(Key.Tab)) input.ClaimKey(Key.Tab);
         input.ClaimLeftStick();
+    }
+
+    static bool SubmitPressed(InputSystem input) =>
+        input.DeviceKeyPressed(Key.Enter) || input.DeviceKeyPressed(Key.KeypadEnter) || input.DeviceKeyPressed(Key.Space) || input.DeviceButtonPressed(GamepadButton.A);
+
+    static void ClaimSubmit(InputSystem input)
+    {
+        input.ClaimKey(Key.Enter);
+        input.ClaimKey(Key.KeypadEnter);
+        input.ClaimKey(Key.Space);
+        input.ClaimButton(GamepadButton.A);
+    }
+
+    /// <summary>The first control of the topmost shown menu (a panel that names one) within <paramref name="scope"/>, or null.</summary>
+    UiControl? MenuFirstFocus(int scope)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            if (_entries[i].Panel is not { } panel || !panel.IsActiveAndEnabled || !InScope(i, scope)) continue;
+            if (panel.firstFocus is { } f && IsFocusable(f) && f.Node.IsChildOf(panel.Node)) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="o"/> lies in a shown panel that names a first control.</summary>
+    static bool InMenu(SceneObject o)
+    {
+        for (var n = o.Node; n != null; n = n.Parent)
+            if (n.Object.GetComponent<Panel>() is { firstFocus: not null } p && p.IsActiveAndEnabled) return true;
+        return false;
     }
 
     static void ClaimBack(InputSystem input)

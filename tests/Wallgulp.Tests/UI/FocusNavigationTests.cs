@@ -55,7 +55,7 @@ public class FocusNavigationTests
     }
 
     [Fact]
-    public void Escape_or_b_runs_the_panels_back_action_and_without_one_clears_the_focus()
+    public void Escape_or_b_runs_the_panels_back_action_and_without_one_keeps_the_focus()
     {
         var m = new Menu();
         int backs = 0;
@@ -66,9 +66,26 @@ public class FocusNavigationTests
         Assert.Same(m.Top, m.F.Ui.Focused);
 
         var plain = new Menu();
+        plain.F.PressKey(Key.Down);
         plain.F.PressKey(Key.Escape);
-        Assert.Null(plain.F.Ui.Focused);
+        Assert.Same(plain.Middle, plain.F.Ui.Focused);
         Assert.False(plain.F.Input.WasKeyPressed(Key.Escape));
+        plain.F.PressKey(Key.Enter);
+        Assert.Equal(new[] { "middle" }, plain.F.Clicks);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, "top")]
+    [InlineData(Key.Down, null)]
+    public void After_a_press_outside_the_ui_a_menu_answers_the_next_key_with_its_first_control(Key key, string? clicked)
+    {
+        var m = new Menu(blocks: false);
+        m.F.PressKey(Key.Down);
+        m.F.Tap(new Vector2(500, 100));   // nowhere near a control
+        Assert.Null(m.F.Ui.Focused);
+        m.F.PressKey(key);
+        Assert.Same(m.Top, m.F.Ui.Focused);
+        Assert.Equal(clicked == null ? Array.Empty<string>() : new[] { clicked }, m.F.Clicks);
     }
 
     [Fact]

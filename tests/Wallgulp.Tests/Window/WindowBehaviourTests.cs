@@ -46,6 +46,20 @@ public class WindowBehaviourTests
         Assert.True(bottomLeft.R > 0.5f && bottomLeft.R > bottomLeft.B, $"bottom left {bottomLeft}");
     }
 
+    [WindowFact(needsXdotool: true)]
+    public void Alt_enter_on_the_start_screen_switches_fullscreen_without_pressing_the_focused_play_button()
+    {
+        using var run = new GameRun("--frames", "300", "--screenshot", "shot.png", "--state", "state.json");
+        run.WaitForWindow();
+        run.Press("alt+Return");
+        Assert.Equal(0, run.WaitForExit(90));
+        var shot = new Screenshot(run.File("shot.png"));
+        if (TestDisplay.IsPrivate) Assert.Equal((TestDisplay.ScreenWidth, TestDisplay.ScreenHeight), (shot.Width, shot.Height));
+        var state = System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllText(run.File("state.json")))!;
+        Assert.Equal("Start Screen", state["activePanel"]?.ToString());
+        Assert.Equal("MainMenu", state["lastPhase"]?.ToString());
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_with_code_3()
     {
