@@ -94,10 +94,12 @@ public sealed class LevelCompletionScenarioTests
         Assert.True(Ground.Position.Z < 0, $"walked round the wall to z = {Ground.Position.Z}");
     }
 
-    /// <summary>Steers the character on the ground to (x, z) with WASD (up the screen is +z), then lets go; the finish stops the walk (and all steering) where it completes the level.</summary>
+    /// <summary>Steers the character on the ground to (x, z) with WASD (up the screen is +z), then lets go; the finish stops the walk (and all steering) where it completes the level,
+    /// and a wall the grown body already touches on the way is mounted there (the climb step that follows takes it over).</summary>
     void WalkTo(GameSession s, float x, float z, string what)
     {
-        Run(s, () => Steer(s, x, z, 0.35f) || LevelManager.Instance!.isComplete, 900, what);
+        var manager = LevelManager.Instance!;
+        Run(s, () => Steer(s, x, z, 0.35f) || manager.isComplete || manager.playerController!.inWall, 900, what);
         ReleaseAll(s);
         Run(s, () => false, 10, null);
     }
