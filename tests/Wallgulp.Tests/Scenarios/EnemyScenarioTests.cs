@@ -47,8 +47,9 @@ public sealed class EnemyScenarioTests
             furthest = MathF.Max(furthest, OffRoute(route, guard.Node.Position));
         }
 
-        // Into its view, beyond its reach: the guard leaves its beat and comes for the character.
-        s.Host.StepUntil(() => { Steer(s, 3.5f, -2, 0.3f); Watch(); return seen.Contains("Chase") && furthest > 1.5f; }, 1200, "the guard to come off its beat");
+        // Into its view, beyond its reach: the guard leaves its beat and comes for the character. The spot keeps
+        // clear of the wall's climbing zone even for a body grown by a guard swallowed on the way.
+        s.Host.StepUntil(() => { Steer(s, 3.5f, -2.6f, 0.3f); Watch(); return seen.Contains("Chase") && furthest > 1.5f; }, 1200, "the guard to come off its beat");
         // Then over the wall: out of its sight, the guard gives up, waits, and goes back to its route.
         var controller = LevelManager.Instance!.playerController!;
         s.Input.HoldKey(Platform.Input.Key.W);
