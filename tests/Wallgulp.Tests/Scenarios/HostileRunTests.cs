@@ -38,15 +38,17 @@ public class HostileRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("pipe")]
-    [InlineData("folder")]
-    public void A_state_path_that_is_not_a_regular_file_is_refused_with_exit_5(string kind)
+    [InlineData("--state", "pipe", Program.ExitStateFile, "Cannot write the state file: '{0}' is a pipe, socket or device")]
+    [InlineData("--state", "folder", Program.ExitStateFile, "Cannot write the state file: '{0}' is a folder")]
+    [InlineData("--input", "pipe", Program.ExitUsage, "Cannot use the input script: '{0}' is a pipe, socket or device, not a regular file")]
+    [InlineData("--input", "too large", Program.ExitUsage, "Cannot use the input script: '{0}' is larger than 64 MiB")]
+    public void A_path_that_is_not_a_small_regular_file_is_refused_with_its_exit_code(string option, string kind, int expected, string message)
     {
-        var state = _dir.File("state.json");
-        SpecialFiles.Make(state, kind, 0);
-        var (code, errors) = Run("--state", state);
-        Assert.True(code == Program.ExitStateFile, errors);
-        Assert.Contains($"Cannot write the state file: '{state}' is", errors);
-        Assert.NotEqual(FileKind.Regular, FileKinds.Of(state));
+        var path = _dir.File("given");
+        SpecialFiles.Make(path, kind, Wallgulp.Platform.Input.InputScript.MaxFileBytes);
+        var (code, errors) = Run(option, path);
+        Assert.True(code == expected, errors);
+        Assert.Contains(string.Format(message, path), errors);
+        Assert.Equal(kind == "too large" ? FileKind.Regular : kind == "folder" ? FileKind.Directory : FileKind.Special, FileKinds.Of(path));
     }
 }
