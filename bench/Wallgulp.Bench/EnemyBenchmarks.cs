@@ -11,7 +11,8 @@ namespace Wallgulp.Bench;
 /// <remarks>
 /// Goal: the whole headless frame (game logic and physics) within 1 ms with 0 bytes allocated. The enemies' share is the
 /// difference between the two entries. Until the enemies' own actions and decisions exist, the states use stand-ins that
-/// do what those will do each frame: walk through the agent, set animator bools, count time, overlap a sphere and cast a ray.
+/// do what those will do each frame: walk through the agent, set animator bools and count time; they look for the character
+/// with the shipped chase decision (an overlap of the sight radius, the view cone and a line-of-sight ray).
 /// </remarks>
 public static class EnemyBenchmarks
 {
@@ -27,18 +28,32 @@ public static class EnemyBenchmarks
         return () => world.Tick(1f / 60f);
     });
 
-    static GameWorld BusyLevel(int enemies)
+    /// <summary>100 and 500 moving enemies at the density of the 20: the field grows with their number, so a cost that stays linear per enemy shows as a flat cost per enemy.</summary>
+    public static Benchmark CrowdFrame(int enemies) => new($"level-frame-{enemies}-enemies", "frame", enemies >= 500 ? 600 : 1500, () =>
+    {
+        var world = BusyLevel(enemies, spread: MathF.Sqrt(enemies / 20f));
+        return () => world.Tick(1f / 60f);
+    });
+
+    /// <summary>500 moving enemies packed into the field of the 20: every enemy has many others within its sight radius and its reach.</summary>
+    public static Benchmark PackedCrowdFrame() => new("level-frame-500-enemies-packed", "frame", 300, () =>
+    {
+        var world = BusyLevel(500);
+        return () => world.Tick(1f / 60f);
+    });
+
+    static GameWorld BusyLevel(int enemies, float spread = 1f)
     {
         var library = new ContentLibrary(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
         var world = new GameWorld(library.LoadProjectSettings());
         var random = new Random(3);
         var floor = world.CreateObject("Floor");
         floor.Node.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().size = new Vector3(30, 1, 44);
-        for (int i = 0; i < 30; i++)
+        floor.AddComponent<BoxCollider>().size = new Vector3(30 * spread, 1, 44 * spread);
+        for (int i = 0; i < (int)(30 * spread * spread); i++)
         {
             var box = world.CreateObject("Obstacle " + i);
-            box.Node.Position = new Vector3(random.NextSingle() * 26 - 13, 0.75f, random.NextSingle() * 40 - 20);
+            box.Node.Position = new Vector3((random.NextSingle() * 26 - 13) * spread, 0.75f, (random.NextSingle() * 40 - 20) * spread);
             box.AddComponent<BoxCollider>().size = new Vector3(1 + random.NextSingle(), 1.5f, 1 + random.NextSingle());
         }
         for (int i = 0; i < 6; i++) world.Instantiate(library.LoadTemplate(world, "props/key"), new Vector3(i * 4 - 10, 0, 12), Quaternion.Identity);
@@ -55,7 +70,7 @@ public static class EnemyBenchmarks
         var wander = new State { AssetName = "bench/Wander" };
         var watch = new State { AssetName = "bench/Watch" };
         var remain = new State { AssetName = "bench/Remain" };
-        var sight = new LookAround { AssetName = "bench/Look" };
+        var sight = new ChaseDecision { AssetName = "bench/Look" };
         var timer = new AfterSeconds { AssetName = "bench/Timer", seconds = 2f };
         wander.actions.Add(new WalkAhead { AssetName = "bench/Walk" });
         wander._transitions.Add(new Transition { decision = sight, trueState = remain, falseState = remain });
@@ -66,7 +81,7 @@ public static class EnemyBenchmarks
         var grunt = library.LoadTemplate(world, "enemies/grunt");
         for (int i = 0; i < enemies; i++)
         {
-            var spot = new Vector3(random.NextSingle() * 24 - 12, 0, random.NextSingle() * 36 - 18);
+            var spot = new Vector3((random.NextSingle() * 24 - 12) * spread, 0, (random.NextSingle() * 36 - 18) * spread);
             var enemy = world.Instantiate(grunt, spot, Quaternion.Identity);
             var brain = enemy.GetComponent<AIBrain>()!;
             brain.remainState = remain;
@@ -106,27 +121,5 @@ public static class EnemyBenchmarks
     {
         public float seconds;
         public override bool Decide(AIBrain controller) => controller.CheckIfCountDownElapsed(seconds);
-    }
-
-    /// <summary>What a sight decision costs: an overlap of the sight radius and a line-of-sight ray to what it finds.</summary>
-    sealed class LookAround : Decision
-    {
-        readonly List<Collider> _found = new(8);
-
-        public override bool Decide(AIBrain controller)
-        {
-            var stats = controller.enemyStats!;
-            var eyes = controller.eyes!.Position;
-            var physics = controller.World.Physics;
-            controller.chaseTarget = null;
-            physics.OverlapSphere(eyes, stats.ChaseRadius, _found, stats.playerMask);
-            for (int i = 0; i < _found.Count; i++)
-            {
-                var node = _found[i].Node;
-                var to = node.Position - eyes;
-                if (!physics.Raycast(eyes, to, to.Length(), stats.obstacleMask)) controller.chaseTarget = node;
-            }
-            return controller.chaseTarget != null;
-        }
     }
 }

@@ -16,6 +16,7 @@ public sealed class NavigationSystem : IWorldSystem
 {
     readonly GameWorld _world;
     readonly List<NavigationAgent> _agents = new();
+    readonly AgentSeparation _separation = new();
     readonly List<NavigationAgent> _queue = new();
     readonly GridPathfinder _pathfinder = new();
     IWalkableSampler? _sampler;
@@ -177,30 +178,7 @@ public sealed class NavigationSystem : IWorldSystem
     void Separate(float dt)
     {
         float maxPush = Settings.separationSpeed * dt;
-        if (maxPush <= 0f) return;
-        for (int i = 0; i < _agents.Count; i++)
-        {
-            var a = _agents[i];
-            for (int j = i + 1; j < _agents.Count; j++)
-            {
-                var b = _agents[j];
-                float reach = a.radius + b.radius;
-                float dx = b.Next.X - a.Next.X, dz = b.Next.Z - a.Next.Z;
-                if (MathF.Abs(dx) >= reach || MathF.Abs(dz) >= reach || MathF.Abs(b.Next.Y - a.Next.Y) > 2f) continue;
-                float d2 = dx * dx + dz * dz;
-                if (d2 >= reach * reach) continue;
-                float d = MathF.Sqrt(d2);
-                if (d < 1e-5f)
-                {
-                    // Exactly on top of each other: part them along a direction that depends only on their order.
-                    float angle = (i * 7 + j * 13) * 0.618f;
-                    dx = MathF.Cos(angle); dz = MathF.Sin(angle); d = 1f;
-                }
-                float push = MathF.Min((reach - MathF.Max(d, 0f)) * 0.5f, maxPush) / d;
-                a.Next = new Vector3(a.Next.X - dx * push, a.Next.Y, a.Next.Z - dz * push);
-                b.Next = new Vector3(b.Next.X + dx * push, b.Next.Y, b.Next.Z + dz * push);
-            }
-        }
+        if (maxPush > 0f) _separation.Apply(_agents, maxPush);
     }
 
     void EnsureBaked()

@@ -17,4 +17,5 @@ internal sealed class ConvexColliderShape : TransformedShape, IColliderShape
     public int TriangleIndex => -1;
     public int Layer => Collider.BuiltLayer;
     public bool IsTrigger => Collider.BuiltTrigger;
+    public int LayerSlot { get; set; } = -1;
 }

@@ -12,4 +12,7 @@ internal interface IColliderShape
     int Layer { get; }
 
     bool IsTrigger { get; }
+
+    /// <summary>The shape's place in the world's list of shapes on its layer (-1 when it is in none).</summary>
+    int LayerSlot { get; set; }
 }

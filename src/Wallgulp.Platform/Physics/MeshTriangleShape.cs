@@ -19,6 +19,7 @@ internal sealed class MeshTriangleShape : TriangleShape, IColliderShape
     public int TriangleIndex { get; }
     public int Layer => Collider.BuiltLayer;
     public bool IsTrigger => Collider.BuiltTrigger;
+    public int LayerSlot { get; set; } = -1;
 
     /// <summary>A one-sided ray test (front faces only) that counts points on the edges as inside.</summary>
     /// <remarks>The library's own test leaves rays through a shared edge missing both triangles, which would let grid

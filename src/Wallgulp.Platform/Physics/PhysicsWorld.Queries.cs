@@ -55,27 +55,37 @@ public sealed partial class PhysicsWorld
         bool withTriggers = IncludesTriggers(triggers);
         JVector c = center;
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
         var sphere = SupportPrimitives.CreateSphere(radius);
-        var identity = JQuaternion.Identity;
         int stamp = ++_queryStamp;
-        for (int i = 0; i < _candidates.Count; i++)
+        switch (ShapesOnLayersNear(box, layerMask, withTriggers, out var only))
         {
-            if (_candidates[i] is not IColliderShape s) continue;
-            var collider = s.Collider;
-            if (collider.QueryStamp == stamp || ((1 << s.Layer) & layerMask) == 0 || (s.IsTrigger && !withTriggers)) continue;
-            var shape = (RigidBodyShape)_candidates[i];
-            var body = shape.RigidBody;
-            if (body == null) continue;
-            JQuaternion orientation = body.Orientation;
-            JVector position = body.Position;
-            if (!NarrowPhase.Overlap(sphere, shape, identity, orientation, c, position)) continue;
-            collider.QueryStamp = stamp;
-            results.Add(collider);
+            case 0:
+                return 0;
+            case 1:
+                OverlapOne(sphere, c, only!, layerMask, withTriggers, stamp, results);
+                return results.Count;
         }
         _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, box);
+        for (int i = 0; i < _candidates.Count; i++)
+            if (_candidates[i] is IColliderShape s) OverlapOne(sphere, c, s, layerMask, withTriggers, stamp, results);
+        _candidates.Clear();
         return results.Count;
+    }
+
+    /// <summary>Adds the collider of <paramref name="s"/> to <paramref name="results"/> if it passes the filters, was not found yet, and meets the sphere.</summary>
+    static void OverlapOne(in SupportPrimitives.Sphere sphere, JVector center, IColliderShape s, int layerMask, bool withTriggers, int stamp, List<Collider> results)
+    {
+        var collider = s.Collider;
+        if (collider.QueryStamp == stamp || ((1 << s.Layer) & layerMask) == 0 || (s.IsTrigger && !withTriggers)) return;
+        var shape = (RigidBodyShape)s;
+        var body = shape.RigidBody;
+        if (body == null) return;
+        JQuaternion orientation = body.Orientation;
+        JVector position = body.Position;
+        if (!NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, orientation, center, position)) return;
+        collider.QueryStamp = stamp;
+        results.Add(collider);
     }
 
     bool IncludesTriggers(QueryTriggers triggers) => triggers switch

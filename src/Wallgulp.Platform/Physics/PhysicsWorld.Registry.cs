@@ -166,6 +166,7 @@ public sealed partial class PhysicsWorld
         {
             j.AddShape(s, MassInertiaUpdateMode.Preserve);
             _shapesById[s.ShapeId] = (IColliderShape)s;
+            IndexByLayer((IColliderShape)s);
         }
     }
 
@@ -177,7 +178,11 @@ public sealed partial class PhysicsWorld
         PurgeTriggerPairs(c);
         PurgeContacts(c);
         if (c.TriggerListIndex >= 0) RemoveTrigger(c);
-        foreach (var s in c.Shapes) _shapesById.Remove(s.ShapeId);
+        foreach (var s in c.Shapes)
+        {
+            _shapesById.Remove(s.ShapeId);
+            UnindexByLayer((IColliderShape)s);
+        }
         if (body.IsStatic)
         {
             _world.Remove(body.Jitter);

@@ -171,6 +171,38 @@ public sealed class RayAndOverlapTests : IDisposable
     }
 
     [Fact]
+    public void Overlaps_on_sparse_and_crowded_layers_find_exactly_the_colliders_they_meet_as_those_move_and_change_layer()
+    {
+        var random = new Random(11);
+        Vector3 Anywhere() => new((random.NextSingle() - 0.5f) * 20, random.NextSingle() * 2, (random.NextSingle() - 0.5f) * 20);
+        // Layer 1 holds one sphere, layer 2 two, layer 3 a crowd: the sparse ones are answered without the tree.
+        var spheres = new List<SphereCollider> { _s.Sphere("one", Anywhere(), 1f, layer: 1) };
+        for (int i = 0; i < 2; i++) spheres.Add(_s.Sphere("two " + i, Anywhere(), 0.8f, layer: 2));
+        for (int i = 0; i < 100; i++) spheres.Add(_s.Sphere("crowd " + i, Anywhere(), 0.5f, layer: 3));
+        _s.Frames();
+        var found = new List<Collider>();
+        for (int round = 0; round < 3; round++)
+        {
+            for (int q = 0; q < 300; q++)
+            {
+                var centre = Anywhere();
+                float radius = random.NextSingle() * 3;
+                int mask = LayerMask.Of(1 + q % 3) | (q % 7 == 0 ? LayerMask.Of(1) : 0);
+                _s.Physics.OverlapSphere(centre, radius, found, mask);
+                var expected = spheres.Where(c => (mask & (1 << c.Owner.Layer)) != 0 && Vector3.Distance(c.Node.Position, centre) < radius + c.radius - 1e-3f).ToHashSet<Collider>();
+                var near = spheres.Where(c => (mask & (1 << c.Owner.Layer)) != 0 && Vector3.Distance(c.Node.Position, centre) < radius + c.radius + 1e-3f).ToHashSet<Collider>();
+                Assert.Equal(found.Count, found.Distinct().Count());
+                Assert.True(expected.IsSubsetOf(found) && near.IsSupersetOf(found), $"round {round} query {q}: found {string.Join(", ", found.Select(f => f.Owner.Name))}");
+            }
+            // Move everything, and move the lone sphere to the crowded layer and a crowd member to the lone layer.
+            foreach (var c in spheres) c.Node.Position = Anywhere();
+            spheres[0].Owner.Layer = 3;
+            spheres[10 + round].Owner.Layer = 1;
+            _s.Frames();
+        }
+    }
+
+    [Fact]
     public void A_sphere_overlap_finds_each_collider_it_meets_once_and_touching_is_not_meeting()
     {
         _s.Box("box", new Vector3(0, 0.5f, 0), Vector3.One, layer: 1);
