@@ -17,18 +17,36 @@ public static class MeshPrimitives
     public static Mesh Box() => Box(Vector3.One);
 
     /// <summary>A box of <paramref name="size"/> with 24 vertices, flat normals and one atlas cell per face.</summary>
-    public static Mesh Box(Vector3 size)
+    public static Mesh Box(Vector3 size) => Cuboid("box", size, face =>
+    {
+        int col = face % 3, row = face / 3;
+        return (col / 3f + AtlasPadding, row / 2f + AtlasPadding, (col + 1) / 3f - AtlasPadding, (row + 1) / 2f - AtlasPadding);
+    });
+
+    /// <summary>A box like <see cref="Box(Vector3)"/> whose top face takes the upper three quarters of texture space and the other five a row below it.</summary>
+    /// <remarks>For floors that take paint: nearly all texels of a paint texture then land where splats fall.</remarks>
+    public static Mesh Slab(Vector3 size) => Cuboid("slab", size, face =>
+    {
+        const int Top = 4;
+        if (face == Top) return (AtlasPadding, 0.25f + AtlasPadding, 1f - AtlasPadding, 1f - AtlasPadding);
+        int col = face < Top ? face : face - 1;
+        return (col / 5f + AtlasPadding, AtlasPadding, (col + 1) / 5f - AtlasPadding, 0.25f - AtlasPadding);
+    });
+
+    /// <summary>A box with 24 vertices and flat normals; <paramref name="cell"/> gives each face's texture rectangle (u0, v0, u1, v1).</summary>
+    /// <remarks>Faces in order: −Z, +X, +Z, −X, +Y, −Y.</remarks>
+    static Mesh Cuboid(string name, Vector3 size, Func<int, (float U0, float V0, float U1, float V1)> cell)
     {
         var h = size * 0.5f;
-        // Face normal, the viewer's right and up seen from outside, and the atlas cell (column, row).
-        var faces = new (Vector3 N, Vector3 R, Vector3 U, int Col, int Row)[]
+        // Face normal and the viewer's right and up seen from outside.
+        var faces = new (Vector3 N, Vector3 R, Vector3 U)[]
         {
-            (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 0, 0),
-            (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, 1, 0),
-            (Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, 2, 0),
-            (-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, 0, 1),
-            (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, 1, 1),
-            (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, 2, 1),
+            (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+            (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+            (Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+            (-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
+            (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+            (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
         };
         var v = new Vector3[24];
         var n = new Vector3[24];
@@ -36,12 +54,11 @@ public static class MeshPrimitives
         var t = new int[36];
         for (int f = 0; f < 6; f++)
         {
-            var (normal, right, up, col, row) = faces[f];
+            var (normal, right, up) = faces[f];
             var c = normal * h;
             var r = right * h;
             var u = up * h;
-            float u0 = col / 3f + AtlasPadding, u1 = (col + 1) / 3f - AtlasPadding;
-            float v0 = row / 2f + AtlasPadding, v1 = (row + 1) / 2f - AtlasPadding;
+            var (u0, v0, u1, v1) = cell(f);
             int b = f * 4;
             v[b] = c - r - u; uv[b] = new(u0, v0);
             v[b + 1] = c - r + u; uv[b + 1] = new(u0, v1);
@@ -52,7 +69,7 @@ public static class MeshPrimitives
             t[i] = b; t[i + 1] = b + 1; t[i + 2] = b + 2;
             t[i + 3] = b; t[i + 4] = b + 2; t[i + 5] = b + 3;
         }
-        return Make("box", v, n, uv, t);
+        return Make(name, v, n, uv, t);
     }
 
     /// <summary>A plane in XZ facing +Y, <paramref name="width"/> along X and <paramref name="depth"/> along Z; texture coordinates span 0..1.</summary>

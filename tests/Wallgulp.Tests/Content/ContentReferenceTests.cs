@@ -97,6 +97,33 @@ public class ContentReferenceTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_placed_in_a_scene_keeps_its_template_references_to_other_templates()
+    {
+        _folder.Write("templates/hero.template", """
+            object Hero
+                LinkProbe
+                    template template "fx/splash"
+                object Hand
+                    LinkProbe
+                        template template "fx/splash"
+                        templateLink template "fx/splash":LinkProbe
+            """);
+        _folder.Write("templates/fx/splash.template", "object Splash\n    LinkProbe\n");
+        _folder.Scene("S", "object \"Hero 1\" from \"hero\"\nobject \"Hero 2\" from \"hero\"\n");
+        var world = _folder.World();
+        world.LoadSceneNow("S");
+        foreach (var name in new[] { "Hero 1", "Hero 2" })
+        {
+            var hero = world.FindObject(name)!;
+            var splash = hero.GetComponent<LinkProbe>()!.template;
+            Assert.True(splash is { IsTemplate: true, Name: "Splash" }, $"{name} lost its effect template");
+            var hand = hero.Node.Find("Hand")!.Object.GetComponent<LinkProbe>()!;
+            Assert.Same(splash, hand.template);
+            Assert.Same(splash!.GetComponent<LinkProbe>(), hand.templateLink);
+        }
+    }
+
+    [Fact]
     public void A_scene_object_copied_from_a_template_takes_changes_to_its_properties_components_and_children()
     {
         _folder.Write("templates/door.template", """

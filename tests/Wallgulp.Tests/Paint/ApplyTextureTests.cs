@@ -209,4 +209,51 @@ public sealed class ApplyTextureTests : WorldFixture
         Assert.Same(painter.objectOrginalTexture, a.MainTexture);
         Assert.Same(painter.objectOrginalTexture, b.MainTexture);
     }
+
+    [Fact]
+    public void Moving_over_the_grime_wipes_it_ring_by_ring_and_runs_the_clean_operations_once_the_target_is_passed()
+    {
+        var plate = World.CreateObject("Plate");
+        plate.Node.LocalScale = new Vector3(2, 1, 2);
+        var material = new Material(Shader.Lit, "grime");
+        plate.AddComponent(new MeshRenderer { mesh = MeshPrimitives.Plane(), materials = { material } });
+        plate.AddComponent(new MeshCollider { mesh = MeshPrimitives.Plane(), isTrigger = true });
+        var painter = plate.AddComponent(new ApplyTexture_New
+        {
+            radius = 3,
+            targetValue = 150,
+            objectMat = material,
+            objectOrginalTexture = Filled("dirt", 32, 32, Dirt),
+            usedTexture = new CpuTexture("work", 32, 32),
+            cleanTexture = Filled("clean", 32, 32, Clean),
+        });
+        var mop = World.CreateObject("Mop");
+        var wiper = plate.AddComponent(new GrimeWiper { wiper = mop.Node });
+        int cleaned = 0;
+        wiper.onClean.AddCallback(() => cleaned++);
+        mop.Node.Position = new Vector3(0, 5, 0);   // far above: the ray does not reach
+        Host.Step(3);
+        Assert.Equal(0, painter.counter);
+
+        mop.Node.Position = new Vector3(-0.9f, 0, 0);
+        Host.Step();
+        int afterOne = painter.counter;
+        Assert.InRange(afterOne, 20, 49);   // one stamp of rings 0..3
+        Host.Step(5);
+        Assert.Equal(afterOne, painter.counter);   // standing still repaints nothing
+        for (int i = 0; i < 40 && cleaned == 0; i++)
+        {
+            mop.Node.Position += new Vector3(0.05f, 0, 0);
+            Host.Step();
+        }
+        Assert.True(painter.stopWorking);
+        Assert.Equal(1, cleaned);
+        Assert.True(painter.counter > 150);
+        Host.Step(5);
+        Assert.Equal(1, cleaned);
+        // The wiped texels run along the middle row, where the mop went.
+        var used = (CpuTexture)material.MainTexture!;
+        Assert.Equal(Clean, used.GetPixel(10, 16));
+        Assert.Equal(Dirt, used.GetPixel(10, 2));
+    }
 }

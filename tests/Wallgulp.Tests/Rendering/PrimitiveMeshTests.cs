@@ -5,11 +5,12 @@ namespace Wallgulp.Tests.Rendering;
 
 public class PrimitiveMeshTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "sphere", "capsule", "cylinder", "plane", "short capsule" };
+    public static TheoryData<string> Shapes => new() { "box", "slab", "sphere", "capsule", "cylinder", "plane", "short capsule" };
 
     static Mesh Make(string shape) => shape switch
     {
         "box" => MeshPrimitives.Box(new Vector3(1, 2, 3)),
+        "slab" => MeshPrimitives.Slab(new Vector3(4, 1, 3)),
         "sphere" => MeshPrimitives.Sphere(0.5f, 24, 12),
         "capsule" => MeshPrimitives.Capsule(0.5f, 2f, 16, 6),
         "short capsule" => MeshPrimitives.Capsule(0.5f, 0.4f, 16, 6),
@@ -85,6 +86,19 @@ public class PrimitiveMeshTests
             Assert.True(m.Uvs[f * 4 + 3].X > m.Uvs[f * 4].X);
         }
         Assert.Equal(6, cells.Count);
+    }
+
+    [Fact]
+    public void The_slab_gives_its_top_face_three_quarters_of_texture_space_and_keeps_the_box_shape()
+    {
+        var slab = MeshPrimitives.Slab(Vector3.One);
+        var box = MeshPrimitives.Box();
+        Assert.Equal(box.Vertices, slab.Vertices);
+        Assert.Equal(box.Triangles, slab.Triangles);
+        var top = slab.Uvs.Skip(16).Take(4).ToArray();   // face 4 is +Y
+        Assert.All(slab.Normals.Skip(16).Take(4), nrm => Assert.Equal(Vector3.UnitY, nrm));
+        float width = top.Max(u => u.X) - top.Min(u => u.X), height = top.Max(u => u.Y) - top.Min(u => u.Y);
+        Assert.True(width * height > 0.7f, $"the top face has only {width * height:F2} of texture space");
     }
 
     [Fact]

@@ -87,6 +87,8 @@ internal sealed class ObjectReader
             if (template != null && !_build.Admit(CountTree(template.Node), _scope, line.Number, Join(parentPath, name ?? templateName))) return null;
             if (template != null)
             {
+                // The template's own references to templates are set once it is read: give them their values first.
+                _build.RunLater();
                 obj = ObjectCopier.Copy(template);
                 MarkCopied(obj);
                 if (name != null) obj.Name = name;

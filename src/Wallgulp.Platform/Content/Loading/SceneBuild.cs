@@ -16,6 +16,7 @@ internal sealed class SceneBuild
 
     readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
     readonly List<Action> _later = new();
+    int _laterDone, _laterDepth;
     int _nesting;
     int _objectCount;
     bool _overLimit;
@@ -81,10 +82,23 @@ internal sealed class SceneBuild
     /// <summary>Runs <paramref name="action"/> once the current file and the templates it copies are read.</summary>
     public void Later(Action action) => _later.Add(action);
 
-    void RunLater()
+    /// <summary>Runs the queued template references; also right before a template is copied, so that the copy carries them.</summary>
+    public void RunLater()
     {
-        for (int i = 0; i < _later.Count; i++) _later[i]();
-        _later.Clear();
+        // An action may queue more, or copy a template and so come back here: each runs once, in queue order.
+        _laterDepth++;
+        try
+        {
+            while (_laterDone < _later.Count) _later[_laterDone++]();
+        }
+        finally
+        {
+            if (--_laterDepth == 0)
+            {
+                _later.Clear();
+                _laterDone = 0;
+            }
+        }
     }
 
     /// <summary>The root of template <paramref name="name"/>, read on first use; null when it cannot be read (the problem is reported).</summary>

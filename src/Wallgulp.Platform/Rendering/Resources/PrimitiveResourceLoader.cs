@@ -9,6 +9,7 @@ namespace Wallgulp.Platform.Rendering.Resources;
 /// <remarks>
 /// <code>
 /// box 1 1 1                     width height depth
+/// slab 1 1 1                    a box whose top face takes most of texture space (paintable floors)
 /// sphere 0.5 32 16              radius segments rings
 /// capsule 0.5 2 24 8            radius height segments hemisphere-rings
 /// cylinder 0.5 2 24             radius height segments
@@ -29,6 +30,7 @@ public sealed class PrimitiveResourceLoader : IContentResourceLoader
     static readonly Dictionary<string, string> Parameters = new(StringComparer.Ordinal)
     {
         ["box"] = "sss",
+        ["slab"] = "sss",
         ["sphere"] = "scc",
         ["capsule"] = "sscc",
         ["cylinder"] = "ssc",
@@ -47,7 +49,7 @@ public sealed class PrimitiveResourceLoader : IContentResourceLoader
             if (line.Length == 0 || line[0] == '#') continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (!Parameters.TryGetValue(parts[0], out var kinds))
-                throw request.Fail(i + 1, $"unknown shape '{parts[0]}' (box, sphere, capsule, cylinder or plane)");
+                throw request.Fail(i + 1, $"unknown shape '{parts[0]}' (box, slab, sphere, capsule, cylinder or plane)");
             if (parts.Length - 1 > kinds.Length) throw request.Fail(i + 1, $"a {parts[0]} takes at most {kinds.Length} numbers, not {parts.Length - 1}");
             var n = new float[parts.Length - 1];
             for (int k = 1; k < parts.Length; k++)
@@ -57,6 +59,7 @@ public sealed class PrimitiveResourceLoader : IContentResourceLoader
             Mesh mesh = parts[0] switch
             {
                 "box" => MeshPrimitives.Box(new Vector3(At(0, 1), At(1, 1), At(2, 1))),
+                "slab" => MeshPrimitives.Slab(new Vector3(At(0, 1), At(1, 1), At(2, 1))),
                 "sphere" => DetailedPrimitives.Sphere(At(0, 0.5f), Count(1, 32), Count(2, 16)),
                 "capsule" => DetailedPrimitives.Capsule(At(0, 0.5f), At(1, 2), Count(2, 24), Count(3, 8)),
                 "cylinder" => DetailedPrimitives.Cylinder(At(0, 0.5f), At(1, 2), Count(2, 24)),

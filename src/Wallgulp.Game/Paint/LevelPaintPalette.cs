@@ -1,0 +1,11 @@
+using Wallgulp.Platform.Particles;
+using Wallgulp.Platform.Scenes;
+
+namespace Wallgulp.Game.Paint;
+
+/// <summary>The colours paint splats take in one level; sits on the level's root object beside its level record.</summary>
+/// <remarks>Effects with <see cref="SplatsTakeLevelPalette"/> paint with these colours while the level is played.</remarks>
+public sealed class LevelPaintPalette : Component
+{
+    public ColorGradient colorPalette = new();
+}
