@@ -19,6 +19,8 @@ public static class BenchmarkCatalog
         NavigationBenchmarks.TypicalLevelFrameWithoutNavigation(),
         NavigationBenchmarks.TypicalLevelNavigationShare(),
         UiBenchmarks.SettingsScreenFrame(),
+        SettingsBenchmarks.PausedLevelFrame(),
+        SettingsBenchmarks.MakeSounds(),
         ParticleBenchmarks.ThousandCollidingParticles(),
         ParticleBenchmarks.TwoHundredParticlesOnPhysics(),
         PhysicsBenchmarks.TypicalLevelStep(),

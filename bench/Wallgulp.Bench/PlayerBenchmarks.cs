@@ -1,9 +1,5 @@
 using System.Numerics;
 using Wallgulp.Game.Flow;
-using Wallgulp.Platform.Content;
-using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Input;
-using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Bench;
 
@@ -22,22 +18,7 @@ public static class PlayerBenchmarks
 
     static Action Level(int extraGuards)
     {
-        var data = Directory.CreateTempSubdirectory("wallgulp-bench-");
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { data.Delete(true); } catch (IOException) { } };
-        var library = new ContentLibrary(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
-        var world = new GameWorld(library.LoadProjectSettings());
-        world.UseContent(library);
-        world.Services = GameServices.InMemory(dataDirectory: data.FullName);
-        SaveData.Instance = null;
-        var input = new ScriptedInputBackend();
-        world.Input.Backend = input;
-        world.LoadSceneNow("GameScene Dev");
-        world.Tick(1f / 60f);
-        // Tap to play.
-        input.PressMouse(new Vector2(270, 200));
-        world.Tick(1f / 60f);
-        input.ReleaseMouse(new Vector2(270, 200));
-        for (int i = 0; i < 5; i++) world.Tick(1f / 60f);
+        var (world, library, input) = ShippedGame.StartPlaying();
 
         var level = LevelManager.Instance!.levelProperties!;
         var guard = library.LoadTemplate(world, "enemies/grunt");

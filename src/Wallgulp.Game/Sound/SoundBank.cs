@@ -8,6 +8,9 @@ public static class SoundBank
     static readonly Lazy<SoundClip[]> Cues = new(MakeCues);
     static readonly Lazy<SoundClip> Music = new(MakeMusic);
 
+    /// <summary>Makes every clip afresh (the cues in <see cref="SoundCue"/> order, then the loop): what the first scene of a process pays.</summary>
+    public static SoundClip[] MakeAll() => [.. MakeCues(), MakeMusic()];
+
     /// <summary>The clip of <paramref name="cue"/>.</summary>
     public static SoundClip Get(SoundCue cue) => Cues.Value[(int)cue];
 
