@@ -49,6 +49,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         PlaySound(sound);
     }
 
+    public void Stop(SoundClip clip)
+    {
+        if (_open && _sounds.TryGetValue(clip, out var sound) && IsSoundValid(sound)) StopSound(sound);
+    }
+
     public void StopAll()
     {
         foreach (var s in _sounds.Values)

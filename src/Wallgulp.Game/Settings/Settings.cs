@@ -6,7 +6,7 @@ namespace Wallgulp.Game.Settings;
 /// <summary>The settings screen's root: the game is paused while it is enabled, and closing it reloads the scene when an element asked for that.</summary>
 /// <remarks>
 /// Paused means the world's time scale is 0 (physics, animations, tweens and timed waits stand still; the UI runs
-/// on real time), the game's input queries see nothing, and the sounds playing are stopped. Enabling and
+/// on real time) and the game's input queries see nothing; the sound player stops the game's sounds. Enabling and
 /// disabling this component is the one way the game pauses and resumes, so the pause is a single state:
 /// <see cref="IsPaused"/>.
 /// </remarks>
@@ -25,7 +25,6 @@ public sealed class Settings : Component
         open = this;
         World.Clock.TimeScale = 0f;
         World.Input.GameInputSuspended = true;
-        World.Audio.StopAll();
     }
 
     protected override void OnDisabled()

@@ -52,8 +52,17 @@ public sealed class GameSounds : Component
         if (Instance == this) Instance = null;
     }
 
-    // The loop follows the pause here rather than in the settings, so the pause stays one switch.
-    protected override void OnFrame() => World.Audio.LoopPaused = GameSettings.IsPaused(World);
+    // The sounds follow the pause here rather than in the settings, so the pause stays one switch. On pausing,
+    // every cue but the tap stops: the tap that opened the settings screen plays on.
+    protected override void OnFrame()
+    {
+        bool paused = GameSettings.IsPaused(World);
+        if (paused && !World.Audio.LoopPaused)
+            foreach (var cue in StoppedByPause) World.Audio.Stop(SoundBank.Get(cue));
+        World.Audio.LoopPaused = paused;
+    }
+
+    static readonly SoundCue[] StoppedByPause = Enum.GetValues<SoundCue>().Where(c => c != SoundCue.Tap).ToArray();
 
     /// <summary>Plays <paramref name="cue"/> through the sound player of <paramref name="from"/>'s world, if the scene has one.</summary>
     public static void Play(Component from, SoundCue cue)

@@ -57,6 +57,12 @@ public sealed class AudioSystem : IWorldSystem
     /// <summary>Stops every one-shot clip playing; the background loop goes on.</summary>
     public void StopAll() => _backend.StopAll();
 
+    /// <summary>Stops <paramref name="clip"/> if it is playing.</summary>
+    public void Stop(SoundClip? clip)
+    {
+        if (clip != null) _backend.Stop(clip);
+    }
+
     /// <summary>The background loop playing (or held), if any.</summary>
     public SoundClip? Loop => _loop;
 

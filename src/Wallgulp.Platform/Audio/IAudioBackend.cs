@@ -16,6 +16,9 @@ public interface IAudioBackend
     /// <summary>Stops every one-shot clip playing (the loop goes on).</summary>
     void StopAll();
 
+    /// <summary>Stops <paramref name="clip"/> wherever it is playing.</summary>
+    void Stop(SoundClip clip);
+
     /// <summary>Starts <paramref name="clip"/> as the one repeating background loop, replacing any other, at <paramref name="volume"/>.</summary>
     void PlayLoop(SoundClip clip, float volume);
 

@@ -26,6 +26,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void StopAll() => StopAllCount++;
 
+    public void Stop(SoundClip clip) { }
+
     /// <summary>How many times every one-shot clip was stopped.</summary>
     public int StopAllCount { get; private set; }
 

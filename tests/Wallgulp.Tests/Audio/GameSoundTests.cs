@@ -94,7 +94,9 @@ public sealed class GameSoundTests
         s.Click(GameSession.PlayButton);
         s.Input.TapKey(Key.Escape);
         s.Host.Step(2);
-        Assert.Equal(1, device.StopAllCount);
+        Assert.Equal("tap", device.Played[^1]);      // the Escape's tap plays on; every game sound is stopped
+        Assert.Equal(Enum.GetValues<SoundCue>().Length - 1, device.Stopped.Count);
+        Assert.DoesNotContain("tap", device.Stopped);
         Assert.True(device.LoopPaused);
         int before = device.Played.Count;
         GameSounds.Play(GameSounds.Instance!, SoundCue.Swallow);

@@ -15,6 +15,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void SetMasterVolume(float volume) { }
     public void Play(SoundClip clip, float volume, float pitch) => Played.Add(clip.Name);
     public void StopAll() => StopAllCount++;
+    public List<string> Stopped { get; } = new();
+    public void Stop(SoundClip clip) => Stopped.Add(clip.Name);
 
     public void PlayLoop(SoundClip clip, float volume)
     {
