@@ -14,20 +14,30 @@ public sealed class CommandLineOptions
     public string? InputFile { get; private set; }
     public string? StateFile { get; private set; }
     public int? Seed { get; private set; }
+    public string? RecordFile { get; private set; }
+    public string? TraceFile { get; private set; }
+    public string? FingerprintValuesFile { get; private set; }
+
+    /// <summary>The two traces to compare (<c>--compare-traces A B</c>); nothing is played then.</summary>
+    public (string First, string Second)? CompareTraces { get; private set; }
     public bool Measure { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage = """
         Usage: wallgulp [options]
-          --headless           run without a window (needs --frames)
+          --headless           run without a window (needs --frames, or --input with a recording)
           --frames N           run N frames of 1/60 s, then exit
           --scene NAME         start with scene NAME instead of the build list's first
           --data-dir DIR       keep progress, settings and logs under DIR (also WALLGULP_DATA_DIR)
           --content DIR        read the game's content from DIR
           --screenshot FILE    write a PNG of the last frame (with --frames)
-          --input FILE         play the scripted input events in FILE
+          --input FILE         play the scripted input events in FILE (a recording replays exactly)
+          --record FILE        write this game's input to FILE as an input script that replays it
+          --trace FILE         write the world's fingerprint after every frame to FILE
+          --compare-traces A B name the first frame where traces A and B part, then exit
+          --fingerprint-values FILE  list every value the final fingerprint covers in FILE
           --state FILE         write the final state as JSON to FILE
-          --seed N             seed of the random source
+          --seed N             seed of the random source (overrides a recording's)
           --measure            run uncapped and print frames per second and bytes allocated per frame (with --frames)
           --help               show this text
         """;
@@ -63,12 +73,16 @@ public sealed class CommandLineOptions
                 case "--input": o.InputFile = Value(); break;
                 case "--state": o.StateFile = Value(); break;
                 case "--seed": o.Seed = Number(); break;
+                case "--record": o.RecordFile = Value(); break;
+                case "--trace": o.TraceFile = Value(); break;
+                case "--fingerprint-values": o.FingerprintValuesFile = Value(); break;
+                case "--compare-traces": { var first = Value(); o.CompareTraces = (first, Value()); break; }
                 case "--measure": o.Measure = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
-        if (o.Headless && o.Frames == null) throw new ArgumentException("--headless needs --frames N.");
+        if (o.Headless && o.Frames == null && o.InputFile == null) throw new ArgumentException("--headless needs --frames N (or --input with a recording, which knows its length).");
         return o;
     }
 }

@@ -1,7 +1,9 @@
 using Wallgulp.Desktop.State;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Input;
+using Wallgulp.Platform.Replay;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Desktop;
@@ -10,6 +12,7 @@ namespace Wallgulp.Desktop;
 public static class Program
 {
     public const int ExitOk = 0;
+    public const int ExitTracesPart = 1;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
     public const int ExitContent = 4;
@@ -30,6 +33,7 @@ public static class Program
             Console.WriteLine(CommandLineOptions.Usage);
             return ExitOk;
         }
+        if (options.CompareTraces is var (first, second)) return CompareTraces(first, second);
 
         // Refused before the run rather than after it: a pipe, device or folder there is never replaced.
         if (options.StateFile != null && !AtomicFile.CanReplace(options.StateFile, out var refused))
@@ -60,15 +64,31 @@ public static class Program
             }
         }
 
+        long? frames = options.Frames ?? script?.EndFrame;
+        if (options.Headless && frames == null)
+        {
+            Console.Error.WriteLine($"--headless needs --frames N: the input script {options.InputFile} does not say how long the run lasts (a recording ends with 'FRAME end').");
+            return ExitUsage;
+        }
+
         try
         {
-            var world = LoadWorld(options, dirs, out var report);
-            if (script != null) world.Input.Backend = new ScriptedInputBackend(script);
-            int code = ExitOk;
-            if (options.Headless) new HeadlessHost(world).Step(options.Frames ?? 0);
-            else code = WindowHost.Run(world, options);
-            if (report != null && !report.WriteTo(options.StateFile!)) code = ExitStateFile;
-            return code;
+            var world = LoadWorld(options, script, dirs, out var report, out var capture);
+            using (capture)
+            {
+                if (script != null) world.Input.Backend = new ScriptedInputBackend(script);
+                int code = ExitOk;
+                if (options.Headless)
+                {
+                    capture.Start(world);
+                    new HeadlessHost(world, FixedFrameSeconds) { Durations = script?.Durations ?? FrameDurations.None, FrameDone = capture.FrameDone }.Step(frames ?? 0);
+                }
+                else code = WindowHost.Run(world, options, frames, script?.Durations, capture);
+                capture.Dispose();
+                if (options.FingerprintValuesFile != null) WriteFingerprintValues(world, options.FingerprintValuesFile);
+                if (report != null && !report.WriteTo(options.StateFile!)) code = ExitStateFile;
+                return code;
+            }
         }
         catch (ContentException e)
         {
@@ -77,12 +97,25 @@ public static class Program
         }
     }
 
+    /// <summary>The frame time of scripted and counted runs, and of a recording's frames that name no duration.</summary>
+    public const float FixedFrameSeconds = 1f / 60f;
+
     /// <summary>Finds the content folder, builds the world with its project settings and the desktop's services, and loads the first scene.</summary>
-    static GameWorld LoadWorld(CommandLineOptions options, UserDirectories dirs, out StateReport? report)
+    /// <remarks>The seed is <c>--seed</c>, else the recording's, else the project's; a recording of other content is warned about.</remarks>
+    static GameWorld LoadWorld(CommandLineOptions options, InputScript? script, UserDirectories dirs, out StateReport? report, out RunCapture capture)
     {
         var root = ContentFolderLocator.Find(options.ContentDirectory, AppContext.BaseDirectory, Environment.CurrentDirectory);
         var library = ContentLibrary.Shared(root);
-        var world = new GameWorld(library.LoadProjectSettings(), options.Seed is int seed ? new RandomSource(seed) : null);
+        var settings = library.LoadProjectSettings();
+        int seed = options.Seed ?? script?.Seed ?? settings.randomSeed;
+        if (options.Seed != null && script?.Seed is int recorded && recorded != options.Seed)
+            Log.Info($"--seed {options.Seed} replaces the seed {recorded} of {options.InputFile}.");
+        string? digest = script?.ContentDigest != null || options.RecordFile != null ? ContentDigest.Of(root) : null;
+        if (script?.ContentDigest is string expected && expected != digest)
+            Log.Warning($"{options.InputFile} was recorded with other content (digest {expected}, this content is {digest}); the replay may part from the recording.");
+        capture = new RunCapture(options.RecordFile, options.TraceFile, seed, digest, FixedFrameSeconds);
+        GameFingerprint.Register();
+        var world = new GameWorld(settings, new RandomSource(seed));
         world.UseContent(library);
         world.Services = GameServices.ForDirectories(dirs, root);
         // Made before the first scene so that it sees the first phase.
@@ -91,5 +124,30 @@ public static class Program
         else if (options.Scene != null && Rendering.DevScenes.TryBuild(options.Scene, world)) { }
         else world.LoadSceneNow(options.Scene ?? library.BuildList[0]);
         return world;
+    }
+
+    static void WriteFingerprintValues(GameWorld world, string path)
+    {
+        try { AtomicFile.WriteAllText(path, WorldFingerprint.Values(world)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the fingerprint values to '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>Compares two traces: exit 0 when they agree, 1 when they part (the frame is named), 2 when one cannot be read.</summary>
+    static int CompareTraces(string first, string second)
+    {
+        try
+        {
+            var result = TraceComparison.Compare(first, second);
+            Console.WriteLine(result.Describe());
+            return result.Agree ? ExitOk : ExitTracesPart;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot compare the traces: {e.Message}");
+            return ExitUsage;
+        }
     }
 }

@@ -4,6 +4,8 @@ using Wallgulp.Desktop.Rendering;
 using Wallgulp.Desktop.Ui;
 using Wallgulp.Desktop.Window;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Input;
+using Wallgulp.Platform.Replay;
 using Wallgulp.Platform.Services;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
@@ -14,18 +16,19 @@ namespace Wallgulp.Desktop;
 /// <remarks>
 /// Each frame: window keys (F11 and Alt+Enter fullscreen, Alt+F4 quit), focus (losing it pauses and mutes), the
 /// world's tick (input is polled at its start), the 3D pass, the user interface, then the screenshot on the last
-/// frame. Escape does not quit: the game uses it for pause and back. With <c>--frames N</c> every frame is 1/60 s of
-/// game time whatever the clock says, so a screenshot run shows the same state as N headless frames.
+/// frame. Escape does not quit: the game uses it for pause and back. With <c>--frames N</c> or an input script every
+/// frame is 1/60 s of game time whatever the clock says (or the duration a recording gives it), so a screenshot run
+/// shows the same state as N headless frames and a recording replays exactly. While the window is in the background
+/// no frame runs, so a recording holds no frames for that time.
 /// </remarks>
 internal static class WindowHost
 {
     /// <summary>Frames left out of the figures: long enough for the compiler's second tier to take over the frame's code.</summary>
     const int MeasureWarmupFrames = 300;
 
-    /// <summary>With a frame count the game steps this much per frame, like the headless host, so runs repeat exactly.</summary>
-    const float CountedFrameSeconds = 1f / 60f;
-
-    public static int Run(GameWorld world, CommandLineOptions options)
+    /// <param name="frameLimit">Frames to run before closing (<c>--frames</c>, or a recording's length); null runs until the window closes.</param>
+    /// <param name="durations">The script's frame times when input comes from a script; null reads the clock.</param>
+    public static int Run(GameWorld world, CommandLineOptions options, long? frameLimit, FrameDurations? durations, RunCapture capture)
     {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.HiddenWindow);
@@ -39,17 +42,21 @@ internal static class WindowHost
         world.Rendering.Device = device;
         // A scripted run (--input) keeps its script instead of the window's devices.
         if (options.InputFile == null) world.Input.Backend = new RaylibInputBackend();
+        capture.Start(world);
         var audio = RaylibAudioBackend.Open();
         world.Audio.Backend = audio;
         var ui = new UiRenderer(UiFont.Load());
         var fullscreen = new FullscreenSwitch();
         var focus = new FocusWatcher();
+        var snapper = new FrameSnapper();
         var meter = options.Measure ? new FrameMeter(MeasureWarmupFrames) : null;
         float savedVolume = 1f;
         long frames = 0;
+        // Frames the world ran: the window draws on while it is in the background, but no game time passes then.
+        long ticks = 0;
         try
         {
-            while (!WindowShouldClose() && (options.Frames == null || frames < options.Frames))
+            while (!WindowShouldClose() && (frameLimit == null || ticks < frameLimit))
             {
                 if (WindowKeys.QuitPressed) break;
                 fullscreen.Poll();
@@ -65,17 +72,24 @@ internal static class WindowHost
                         break;
                 }
 
-                // Measured time, clamped after a stall; nothing advances while the window is in the background.
-                float dt = options.Frames != null ? CountedFrameSeconds : FrameTime.Clamp(GetFrameTime());
+                // Measured time, snapped to the 60 Hz step when close to it and clamped after a stall; nothing advances
+                // while the window is in the background.
+                float dt = durations != null ? durations.SecondsFor(world.Clock.FrameCount, Program.FixedFrameSeconds)
+                    : options.Frames != null ? Program.FixedFrameSeconds : snapper.Next(GetFrameTime());
                 var scene = world.ActiveScene;
-                if (!focus.Paused) world.Tick(dt);
+                if (!focus.Paused)
+                {
+                    world.Tick(dt);
+                    ticks++;
+                    capture.FrameDone(world);
+                }
 
                 BeginDrawing();
                 int w = GetScreenWidth(), h = GetScreenHeight();
                 device.DrawFrame(world.Rendering, w, h);
                 ui.Draw(world.Ui);
                 frames++;
-                if (frames == options.Frames && options.ScreenshotFile != null)
+                if (ticks == frameLimit && options.ScreenshotFile != null)
                 {
                     meter?.BeginExcluded();
                     ScreenCapture.Save(options.ScreenshotFile);
@@ -99,7 +113,7 @@ internal static class WindowHost
             audio.Dispose();
             CloseWindow();
         }
-        if (options.Frames != null && frames < options.Frames) Log.Info($"Window closed after {frames} of {options.Frames} frames.");
+        if (frameLimit != null && ticks < frameLimit) Log.Info($"Window closed after {ticks} of {frameLimit} frames.");
         return Program.ExitOk;
     }
 

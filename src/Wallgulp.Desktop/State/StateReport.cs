@@ -60,6 +60,7 @@ public sealed class StateReport
             ["isComplete"] = lm?.isComplete,
             ["analyticsEvents"] = _world.Services.Events.WrittenCount,
             ["savedLevel"] = SaveData.Instance?.Level,
+            ["fingerprint"] = _world.Fingerprint().ToString(),
         };
         foreach (var add in Contributors) add(_world, o);
         return o;

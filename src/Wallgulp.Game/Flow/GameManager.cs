@@ -33,6 +33,9 @@ public sealed class GameManager
     /// <summary>The one instance, made on first use.</summary>
     public static GameManager Instance => instance ??= new GameManager();
 
+    /// <summary>The instance if one has been made, without making it.</summary>
+    internal static GameManager? Existing => instance;
+
     /// <summary>Applies one remote integer switch: reads <paramref name="_id"/> (default <paramref name="_defaultValue"/>) and raises <paramref name="_devMode"/> with whether it is on.</summary>
     /// <remarks>A remote value that is not a decimal integer counts as 0 (off).</remarks>
     public void LoadRemoteConfig(string _id, int _defaultValue, GameEvent<bool>? _devMode)

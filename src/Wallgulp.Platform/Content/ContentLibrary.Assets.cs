@@ -12,6 +12,18 @@ public sealed partial class ContentLibrary
     readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     readonly HashSet<string> _assetFiles = new(StringComparer.Ordinal);
     AssetSession? _session;
+    DataAsset[] _assetsByName = Array.Empty<DataAsset>();
+
+    /// <summary>Adds the run-time state of every loaded asset, in name order, to a fingerprint.</summary>
+    internal void AddAssetsToFingerprint(Replay.FingerprintBuilder fingerprint)
+    {
+        lock (_gate)
+        {
+            if (_assetsByName.Length != _assets.Count)
+                _assetsByName = _assets.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Value).ToArray();
+            foreach (var asset in _assetsByName) asset.AddToFingerprint(fingerprint);
+        }
+    }
 
     /// <summary>The asset files being read for one request, so that assets may name each other and a problem anywhere undoes them all.</summary>
     sealed class AssetSession

@@ -10,5 +10,8 @@ public abstract class DataAsset
     /// <summary>Runs once after the loader has set the authored fields.</summary>
     public virtual void OnLoaded() { }
 
+    /// <summary>Adds what the asset holds at run time and decides what happens next (a shared variable's value) to a fingerprint; authored data adds nothing.</summary>
+    internal virtual void AddToFingerprint(Replay.FingerprintBuilder fingerprint) { }
+
     public override string ToString() => $"{AssetName} ({GetType().Name})";
 }

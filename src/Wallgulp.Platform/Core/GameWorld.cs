@@ -125,9 +125,9 @@ public sealed partial class GameWorld
     }
 
     // A struct enumerator so look-ups that run during play allocate nothing.
-    SceneSet AllScenes() => new(this);
+    internal SceneSet AllScenes() => new(this);
 
-    readonly struct SceneSet(GameWorld world)
+    internal readonly struct SceneSet(GameWorld world)
     {
         public Enumerator GetEnumerator() => new(world);
 

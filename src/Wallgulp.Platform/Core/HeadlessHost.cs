@@ -13,10 +13,22 @@ public sealed class HeadlessHost
     public GameWorld World { get; }
     public float FrameSeconds { get; set; }
 
+    /// <summary>The real time of frames that do not last <see cref="FrameSeconds"/> (those of a recording); none by default.</summary>
+    public Input.FrameDurations Durations { get; set; } = Input.FrameDurations.None;
+
+    /// <summary>Called after every frame (a trace writes the fingerprint there).</summary>
+    public Action<GameWorld>? FrameDone { get; set; }
+
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
-    public void Step(int frames = 1)
+    public void Step(long frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Tick(FrameSeconds);
+        for (long i = 0; i < frames; i++) Tick();
+    }
+
+    void Tick()
+    {
+        World.Tick(Durations.SecondsFor(World.Clock.FrameCount, FrameSeconds));
+        FrameDone?.Invoke(World);
     }
 
     /// <summary>Runs frames of game time until <paramref name="seconds"/> have passed (rounded up to whole frames).</summary>
@@ -33,7 +45,7 @@ public sealed class HeadlessHost
         for (int i = 0; i <= maxFrames; i++)
         {
             if (condition()) return i;
-            if (i < maxFrames) World.Tick(FrameSeconds);
+            if (i < maxFrames) Tick();
         }
         throw new TimeoutException($"Gave up waiting for {what} at frame {World.Clock.FrameCount} after {maxFrames} frames.");
     }

@@ -1,3 +1,4 @@
+using Wallgulp.Platform.Replay;
 using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Core;
@@ -23,6 +24,9 @@ public interface IWorldSystem
 
     /// <summary>A scene has been unloaded and its objects destroyed.</summary>
     void SceneUnloaded(Scene scene) { }
+
+    /// <summary>Adds what the system holds beyond the scene's components and decides what happens next (the world fingerprint).</summary>
+    void AddToFingerprint(FingerprintBuilder fingerprint) { }
 }
 
 /// <summary>The agreed <see cref="IWorldSystem.Order"/> values of the built-in systems.</summary>

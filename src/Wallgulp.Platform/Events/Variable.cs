@@ -32,5 +32,17 @@ public abstract class Variable<T> : EventAsset
         SetValue(source.value);
     }
 
+    internal override void AddToFingerprint(Replay.FingerprintBuilder fingerprint)
+    {
+        fingerprint.Name(AssetName);
+        fingerprint.Add(AssetName);
+        ValueDigest.Add(fingerprint, value);
+    }
+
+    static class ValueDigest
+    {
+        public static readonly Action<Replay.FingerprintBuilder, T> Add = Replay.FieldDigest.ForValue<T>("value");
+    }
+
     public override string ToString() => $"{AssetName} = {value}";
 }

@@ -9,8 +9,12 @@ namespace Wallgulp.Platform.Input;
 /// Commands: <c>screen W H</c>, <c>focus on|off</c>, <c>mouse move X Y</c>, <c>mouse down [X Y]</c>,
 /// <c>mouse up [X Y]</c>, <c>wheel AMOUNT</c>, <c>touch down|move ID X Y</c>, <c>touch up ID</c>,
 /// <c>key down|up|tap NAME</c>, <c>type TEXT</c>, <c>pad down|up|tap NAME</c>, <c>stick left|right X Y</c>,
-/// <c>release all</c>. Key and button names are those of <see cref="Key"/> and <see cref="GamepadButton"/>
-/// (any case; a single digit means that digit key).
+/// <c>release all</c>, <c>mouse leave</c>, <c>pad connect|disconnect</c>. Key and button names are those of
+/// <see cref="Key"/> and <see cref="GamepadButton"/> (any case; a single digit means that digit key). In the text of
+/// <c>type</c>, <c>\uXXXX</c> stands for that character and <c>\\</c> for a backslash.
+/// A recording (<see cref="InputRecorder"/>) adds commands about the run itself: <c>0 seed N</c> (the random seed),
+/// <c>0 content DIGEST</c> (the content it was played with), <c>FRAME duration SECONDS</c> (that frame's real time,
+/// where it is not the host's fixed step) and <c>FRAME end</c> (the run stops after FRAME frames).
 /// </remarks>
 public sealed class InputScript
 {
@@ -19,15 +23,35 @@ public sealed class InputScript
 
     readonly List<Step> _steps;
 
-    InputScript(List<Step> steps) => _steps = steps;
+    InputScript(List<Step> steps, ScriptHeader header)
+    {
+        _steps = steps;
+        Seed = header.Seed;
+        ContentDigest = header.ContentDigest;
+        EndFrame = header.EndFrame;
+        Durations = new FrameDurations(header.Durations);
+    }
 
     /// <summary>The commands in frame order (commands of one frame keep their written order).</summary>
     public IReadOnlyList<Step> Steps => _steps;
+
+    /// <summary>The random seed the script was recorded with, if it names one.</summary>
+    public int? Seed { get; }
+
+    /// <summary>The digest of the content the script was recorded with (<see cref="Content.ContentDigest"/>), if it names one.</summary>
+    public string? ContentDigest { get; }
+
+    /// <summary>The number of frames the run lasts, if the script says (a recording does).</summary>
+    public long? EndFrame { get; }
+
+    /// <summary>Frames whose real time is not the host's fixed step.</summary>
+    public FrameDurations Durations { get; }
 
     /// <summary>Reads a script; throws <see cref="FormatException"/> naming <paramref name="source"/> and the line of the first bad command.</summary>
     public static InputScript Parse(string text, string source = "input script")
     {
         var steps = new List<Step>();
+        var header = new ScriptHeader();
         var lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
@@ -40,7 +64,7 @@ public sealed class InputScript
             {
                 if (!long.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
                     throw new FormatException($"'{words[0]}' is not a frame number");
-                steps.Add(new Step(frame, n + 1, ParseCommand(words)));
+                if (!header.TryParse(frame, words, n + 1)) steps.Add(new Step(frame, n + 1, ParseCommand(words)));
             }
             catch (FormatException e)
             {
@@ -49,7 +73,8 @@ public sealed class InputScript
         }
         // A stable sort: commands of the same frame run in the order written.
         var ordered = steps.Select((s, i) => (s, i)).OrderBy(p => p.s.Frame).ThenBy(p => p.i).Select(p => p.s).ToList();
-        return new InputScript(ordered);
+        header.CheckEnd(ordered, source);
+        return new InputScript(ordered, header);
     }
 
     /// <summary>The largest script read: hours of recorded play, yet far from filling memory.</summary>
@@ -82,7 +107,7 @@ public sealed class InputScript
             case "type":
             {
                 if (w.Length < 3) throw new FormatException("'type' needs the text to type");
-                var text = string.Join(' ', w.Skip(2));
+                var text = TypedText.Decode(string.Join(' ', w.Skip(2)));
                 return b => b.Type(text);
             }
             case "release": { Expect(3); if (Word(2) != "all") throw new FormatException("say 'release all'"); return b => b.ReleaseAll(); }
@@ -90,13 +115,14 @@ public sealed class InputScript
                 switch (Word(2))
                 {
                     case "move": { Expect(5); var p = Point(3); return b => b.MoveMouse(p); }
+                    case "leave": { Expect(3); return b => b.LeaveWindow(); }
                     case "down":
                         if (w.Length == 3) return b => b.PressMouse();
                         { Expect(5); var p = Point(3); return b => b.PressMouse(p); }
                     case "up":
                         if (w.Length == 3) return b => b.ReleaseMouse();
                         { Expect(5); var p = Point(3); return b => b.ReleaseMouse(p); }
-                    default: throw new FormatException($"unknown mouse action '{w[2]}' (move, down, up)");
+                    default: throw new FormatException($"unknown mouse action '{w[2]}' (move, down, up, leave)");
                 }
             case "touch":
             {
@@ -121,6 +147,11 @@ public sealed class InputScript
                     "tap" => b => b.TapKey(key),
                     _ => throw new FormatException($"unknown key action '{w[2]}' (down, up, tap)"),
                 };
+            }
+            case "pad" when w.Length == 3 && Word(2) is "connect" or "disconnect":
+            {
+                bool connected = Word(2) == "connect";
+                return b => b.ConnectGamepad(connected);
             }
             case "pad":
             {

@@ -42,6 +42,9 @@ public sealed class ScriptedInputBackend : IInputBackend
     public void PressMouse() => _device.PointerDown = true;
     public void PressMouse(Vector2 position) { MoveMouse(position); PressMouse(); }
     public void ReleaseMouse() => _device.PointerDown = false;
+
+    /// <summary>The pointer leaves the window, keeping its last position (until the next move).</summary>
+    public void LeaveWindow() => _device.PointerInWindow = false;
     public void ReleaseMouse(Vector2 position) { MoveMouse(position); ReleaseMouse(); }
     public void ScrollWheel(float amount) => _device.Wheel += amount;
 
@@ -80,6 +83,8 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     /// <summary>A press and release that both happen before the next poll.</summary>
     public void TapKey(Key key) => _device.KeyPresses.Add(key);
+
+    public void Type(char c) => _device.TypedCharacters.Add(c);
 
     public void Type(string text)
     {

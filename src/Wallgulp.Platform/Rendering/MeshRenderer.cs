@@ -14,14 +14,15 @@ public class MeshRenderer : Renderer
     public bool isStatic;
 
     /// <summary>Drawn as part of a static batch this frame instead of on its own.</summary>
-    internal bool InStaticBatch;
+    [Replay.NotWorldState] internal bool InStaticBatch;
 
     /// <summary>This renderer's place among the batcher's members while <see cref="InStaticBatch"/>.</summary>
-    internal int BatchMember = -1;
+    [Replay.NotWorldState] internal int BatchMember = -1;
 
-    int _boundsMeshVersion = -1;
-    Mesh? _boundsMesh;
-    Bounds _localBounds;
+    // Drawing caches: the window fills them, a headless run may never.
+    [Replay.NotWorldState] int _boundsMeshVersion = -1;
+    [Replay.NotWorldState] Mesh? _boundsMesh;
+    [Replay.NotWorldState] Bounds _localBounds;
 
     public override Mesh? DrawnMesh => mesh;
 

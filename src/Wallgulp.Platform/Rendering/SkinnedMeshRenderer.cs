@@ -17,9 +17,10 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>The node the mesh moves with (content data; empty means this renderer's own object).</summary>
     public SceneObject? rootBone;
 
-    int _boundsMeshVersion = -1;
-    Mesh? _boundsMesh;
-    Bounds _localBounds;
+    // Drawing caches: the window fills them, a headless run may never.
+    [Replay.NotWorldState] int _boundsMeshVersion = -1;
+    [Replay.NotWorldState] Mesh? _boundsMesh;
+    [Replay.NotWorldState] Bounds _localBounds;
 
     public override Mesh? DrawnMesh => sharedMesh;
 

@@ -59,6 +59,24 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Adds every waiting routine (owner, wait, iterator state) to a fingerprint, in start order.</summary>
+    internal void AddTo(Replay.FingerprintBuilder b)
+    {
+        b.Name("running"); b.Add(_running.Count);
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            b.Name("owner"); b.AddReference(r.Owner);
+            b.Name("iterator"); b.Add(r.Iterator.GetType().FullName);
+            b.Name("wait"); b.Add((int)r.Wait);
+            b.Name("resumeAt"); b.Add(r.ResumeAt);
+            b.Name("waitBegan"); b.Add(r.WaitBeganFrame);
+            b.Name("superseded"); b.Add(r.Superseded);
+            b.Name("awaits"); b.Add(r.Awaited == null ? -1 : _running.IndexOf(r.Awaited));
+            Replay.FieldDigest.Add(b, r.Iterator);
+        }
+    }
+
     internal void Advance()
     {
         int count = _running.Count;

@@ -7,6 +7,14 @@ public sealed class RandomSource
 
     public RandomSource(int seed) => Reseed(seed);
 
+    /// <summary>Adds the generator's state (what the next numbers will be) to a fingerprint.</summary>
+    internal void AddTo(Replay.FingerprintBuilder b)
+    {
+        b.Name("state");
+        b.Add(((ulong)_s0 << 32) | _s1);
+        b.Add(((ulong)_s2 << 32) | _s3);
+    }
+
     public void Reseed(int seed)
     {
         // SplitMix64 spreads the seed over the whole state, so nearby seeds give unrelated sequences.

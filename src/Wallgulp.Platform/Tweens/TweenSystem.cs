@@ -32,6 +32,13 @@ public sealed class TweenSystem : IWorldSystem
 
     public int Order => SystemOrder.Tweens;
 
+    void IWorldSystem.AddToFingerprint(Replay.FingerprintBuilder fingerprint)
+    {
+        fingerprint.Name("tweens"); fingerprint.Add(Count);
+        foreach (var r in _running)
+            if (r.Running) Replay.FieldDigest.Add(fingerprint, r);
+    }
+
     /// <summary>The easing of tweens that do not name one (from the project settings; OutQuad unless they say otherwise).</summary>
     public Easing DefaultEasing { get; set; }
 

@@ -27,14 +27,15 @@ public sealed class UiSystem : IWorldSystem
     public const float StickNavigationThreshold = 0.5f;
 
     readonly List<Canvas> _canvases = new();
-    readonly List<UiEntry> _entries = new();
+    // Layout results: made afresh at the start of every frame (and again for drawing), so they decide nothing.
+    [Replay.NotWorldState] readonly List<UiEntry> _entries = new();
     readonly List<TouchOwner> _owners = new();
-    readonly UiDrawList _drawList = new();
+    [Replay.NotWorldState] readonly UiDrawList _drawList = new();
     readonly HoldRepeat[] _repeat = new HoldRepeat[4];
     readonly bool[] _stickWasPushed = new bool[4];
     UiControl? _focused;
     UiControl? _hovered;
-    long _stamp;
+    [Replay.NotWorldState] long _stamp;
 
     readonly record struct TouchOwner(int FingerId, UiControl? Control);
 
@@ -42,6 +43,8 @@ public sealed class UiSystem : IWorldSystem
 
     public GameWorld World { get; }
     public int Order => SystemOrder.Ui;
+
+    void IWorldSystem.AddToFingerprint(Replay.FingerprintBuilder fingerprint) => Replay.FieldDigest.Add(fingerprint, this);
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 

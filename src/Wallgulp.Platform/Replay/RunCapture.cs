@@ -1,0 +1,50 @@
+using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Input;
+
+namespace Wallgulp.Platform.Replay;
+
+/// <summary>What a run writes while it plays: its input as a recording (<c>--record</c>) and its fingerprint after every frame (<c>--trace</c>); both hosts use it.</summary>
+public sealed class RunCapture : IDisposable
+{
+    readonly string? _recordPath;
+    readonly string? _tracePath;
+    readonly int _seed;
+    readonly string? _contentDigest;
+    readonly float _fixedStep;
+    InputRecorder? _recorder;
+    TraceWriter? _trace;
+
+    /// <param name="fixedStep">The frame time of a replay's frames that have no duration of their own.</param>
+    public RunCapture(string? recordPath, string? tracePath, int seed, string? contentDigest, float fixedStep)
+    {
+        _recordPath = recordPath;
+        _tracePath = tracePath;
+        _seed = seed;
+        _contentDigest = contentDigest;
+        _fixedStep = fixedStep;
+    }
+
+    /// <summary>Starts writing: call once the world's input backend is in place and before its first frame.</summary>
+    public void Start(GameWorld world)
+    {
+        if (_recordPath != null)
+            world.Input.Backend = _recorder = new InputRecorder(world.Input.Backend, _recordPath, world.Clock, _fixedStep, _seed, _contentDigest);
+        if (_tracePath != null)
+        {
+            _trace = new TraceWriter(_tracePath);
+            _trace.Write(world);
+        }
+    }
+
+    /// <summary>Call after every frame.</summary>
+    public void FrameDone(GameWorld world) => _trace?.Write(world);
+
+    /// <summary>Ends the recording and the trace and puts their files in place.</summary>
+    public void Dispose()
+    {
+        _recorder?.Dispose();
+        _recorder = null;
+        _trace?.Dispose();
+        _trace = null;
+    }
+}
