@@ -22,6 +22,7 @@ public sealed class TraceWriter : IDisposable
         _file.Write(' ');
         _file.Write(world.Fingerprint());
         _file.WriteLine();
+        _file.Flush();
     }
 
     public void Dispose() => _file.Commit();

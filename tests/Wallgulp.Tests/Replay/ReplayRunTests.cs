@@ -1,0 +1,95 @@
+using System.Text.Json.Nodes;
+
+namespace Wallgulp.Tests.Replay;
+
+/// <summary>The executable's recording and replay: the same script gives the same fingerprint in every process, a recording replays to the fingerprint it was made with, and bad recordings are refused by line.</summary>
+public class ReplayRunTests : IDisposable
+{
+    readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    // Tap to play, then steer round for a few seconds with keys and the stick.
+    const string Play = """
+        10 mouse down 270 200
+        12 mouse up 270 200
+        30 key down Up
+        90 key down Right
+        120 key up Up
+        150 key up Right
+        160 stick left -0.5 0.9
+        260 stick left 0 0
+        """;
+
+    (int Code, string Output) Run(params string[] args) => HeadlessRun.Start(_dir, args);
+
+    static string Fingerprint(string stateFile) => HeadlessRun.Fingerprint(stateFile);
+
+    [Fact]
+    public void One_script_gives_the_same_fingerprint_and_trace_in_three_processes()
+    {
+        File.WriteAllText(_dir.File("play.input"), Play);
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(0, Run("--headless", "--frames", "300", "--input", _dir.File("play.input"), "--state", _dir.File($"s{i}.json"), "--trace", _dir.File($"t{i}.txt")).Code);
+
+        Assert.Equal(Fingerprint(_dir.File("s0.json")), Fingerprint(_dir.File("s1.json")));
+        Assert.Equal(Fingerprint(_dir.File("s0.json")), Fingerprint(_dir.File("s2.json")));
+        var (code, output) = Run("--compare-traces", _dir.File("t0.txt"), _dir.File("t2.txt"));
+        Assert.Equal(0, code);
+        Assert.Contains("agree on all 301 frames", output);
+        Assert.Equal(302, File.ReadAllLines(_dir.File("t0.txt")).Length);
+    }
+
+    [Fact]
+    public void A_recording_replays_to_the_same_fingerprint_and_the_trace_tool_names_where_another_run_parts()
+    {
+        File.WriteAllText(_dir.File("play.input"), Play);
+        Assert.Equal(0, Run("--headless", "--frames", "280", "--seed", "4", "--input", _dir.File("play.input"), "--record", _dir.File("game.input"),
+            "--state", _dir.File("recorded.json"), "--trace", _dir.File("recorded.txt")).Code);
+        var recording = File.ReadAllText(_dir.File("game.input"));
+        Assert.Contains("0 seed 4\n", recording);
+        Assert.EndsWith("280 end\n", recording);
+
+        // No --frames and no --seed: the recording knows both.
+        var (code, output) = Run("--headless", "--input", _dir.File("game.input"), "--state", _dir.File("replayed.json"));
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("other content", output);
+        Assert.Equal(Fingerprint(_dir.File("recorded.json")), Fingerprint(_dir.File("replayed.json")));
+        Assert.Equal(280, (int)JsonNode.Parse(File.ReadAllText(_dir.File("replayed.json")))!["frame"]!);
+
+        // The same input with another seed: the trace tool names the first frame that differs.
+        Assert.Equal(0, Run("--headless", "--frames", "280", "--seed", "5", "--input", _dir.File("play.input"), "--trace", _dir.File("other.txt")).Code);
+        (code, output) = Run("--compare-traces", _dir.File("recorded.txt"), _dir.File("other.txt"));
+        Assert.Equal(1, code);
+        Assert.Contains("The traces part at frame 0", output);
+    }
+
+    [Fact]
+    public void A_cut_or_badly_edited_recording_is_refused_by_line_and_one_of_other_content_is_warned_about()
+    {
+        File.WriteAllText(_dir.File("play.input"), Play);
+        Assert.Equal(0, Run("--headless", "--frames", "200", "--input", _dir.File("play.input"), "--record", _dir.File("game.input")).Code);
+        var lines = File.ReadAllLines(_dir.File("game.input"));
+
+        // Cut in the middle of a line, as a killed run leaves it: the half line is named.
+        int cut = Array.FindIndex(lines, l => l.Contains("key down Right"));
+        File.WriteAllText(_dir.File("cut.input"), string.Join("\n", lines.Take(cut)) + "\n" + lines[cut][..^2]);
+        var (code, output) = Run("--headless", "--input", _dir.File("cut.input"));
+        Assert.Equal(2, code);
+        Assert.Contains($"cut.input line {cut + 1}: unknown key 'Rig'", output);
+
+        // Without its end and without --frames, a headless replay does not know how long to run.
+        File.WriteAllText(_dir.File("open.input"), string.Join("\n", lines.Where(l => !l.EndsWith(" end"))));
+        (code, output) = Run("--headless", "--input", _dir.File("open.input"));
+        Assert.Equal(2, code);
+        Assert.Contains("--headless needs --frames N", output);
+
+        var digestLine = Array.FindIndex(lines, l => l.StartsWith("0 content "));
+        var edited = (string[])lines.Clone();
+        edited[digestLine] = "0 content " + new string('0', 64);
+        File.WriteAllLines(_dir.File("other.input"), edited);
+        (code, output) = Run("--headless", "--input", _dir.File("other.input"));
+        Assert.Equal(0, code);
+        Assert.Contains("was recorded with other content", output);
+    }
+}

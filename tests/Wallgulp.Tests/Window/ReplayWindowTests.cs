@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using Wallgulp.Tests.Replay;
+
+namespace Wallgulp.Tests.Window;
+
+/// <summary>Record and replay across the window and headless runs: a script gives the same trace in both, and a game played in the window with real key and mouse presses replays headless to the same fingerprint.</summary>
+public class ReplayWindowTests : IDisposable
+{
+    readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [WindowFact]
+    public void A_script_gives_the_same_trace_in_the_window_as_headless()
+    {
+        File.WriteAllText(_dir.File("play.input"), """
+            10 mouse down 270 200
+            12 mouse up 270 200
+            30 key down Up
+            100 key up Up
+            100 stick left 0.7 -0.3
+            200 stick left 0 0
+            """);
+        using (var run = new GameRun("--frames", "240", "--input", _dir.File("play.input"), "--state", _dir.File("window.json"), "--trace", _dir.File("window.txt")))
+            Assert.Equal(0, run.WaitForExit(120));
+        Assert.Equal(0, HeadlessRun.Start(_dir, "--headless", "--frames", "240", "--input", _dir.File("play.input"), "--state", _dir.File("headless.json"), "--trace", _dir.File("headless.txt")).Code);
+
+        var (code, output) = HeadlessRun.Start(_dir, "--compare-traces", _dir.File("window.txt"), _dir.File("headless.txt"));
+        Assert.True(code == 0, output);
+        Assert.Equal(HeadlessRun.Fingerprint(_dir.File("window.json")), HeadlessRun.Fingerprint(_dir.File("headless.json")));
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_game_played_with_real_keys_and_mouse_in_the_window_replays_headless_to_the_same_fingerprint()
+    {
+        using var run = new GameRun("--record", "game.input", "--trace", "game.txt", "--state", "window.json");
+        var id = run.WaitForWindow();
+        var recording = new RecordingWatch(run);
+        recording.WaitForFrames(10);
+
+        // Play (270, 200 in the 540 × 960 window, y up), then steer with the arrows and drag a finger.
+        GameRun.Xdotool("mousemove", "--window", id, "270", "760", "mousedown", "1");
+        recording.WaitFor("mouse down");
+        GameRun.Xdotool("mouseup", "1");
+        recording.WaitFor("mouse up");
+        Hold(recording, "Up", frames: 50);
+        Hold(recording, "Right", frames: 30);
+        GameRun.Xdotool("mousemove", "--window", id, "300", "700", "mousedown", "1");
+        recording.WaitFor("mouse down", after: "key up Right");
+        GameRun.Xdotool("mousemove", "--window", id, "360", "640");
+        recording.WaitFor("mouse move 360 320");
+        GameRun.Xdotool("mouseup", "1");
+        recording.WaitFor("mouse up", after: "mouse move 360 320");
+
+        // Alt+F4 ends the game: the frame that sees F4 closes the window before it runs.
+        GameRun.Xdotool("keydown", "alt");
+        recording.WaitFor("key down LeftAlt");
+        GameRun.Xdotool("keydown", "F4");
+        Assert.Equal(0, run.WaitForExit(60));
+        GameRun.Xdotool("keyup", "F4", "keyup", "alt");
+
+        var recorded = File.ReadAllText(run.File("game.input"));
+        Assert.Contains(" end\n", recorded);
+        Assert.Equal("Gameplay", HeadlessRun.Field(run.File("window.json"), "lastPhase"));
+        var (code, output) = HeadlessRun.Start(_dir, "--headless", "--input", run.File("game.input"), "--state", _dir.File("replay.json"));
+        Assert.True(code == 0, output);
+        Assert.Equal(HeadlessRun.Fingerprint(run.File("window.json")), HeadlessRun.Fingerprint(_dir.File("replay.json")));
+        Assert.Equal(HeadlessRun.Field(run.File("window.json"), "player"), HeadlessRun.Field(_dir.File("replay.json"), "player"));
+    }
+
+    static void Hold(RecordingWatch recording, string key, int frames)
+    {
+        GameRun.Xdotool("keydown", key);
+        long from = recording.WaitFor($"key down {key}");
+        recording.WaitForFrames(from + frames);
+        GameRun.Xdotool("keyup", key);
+        recording.WaitFor($"key up {key}");
+    }
+
+    /// <summary>Reads the recording and the trace while the game writes them (into their temporary files), waiting for lines with a generous limit.</summary>
+    sealed class RecordingWatch(GameRun run)
+    {
+        static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+
+        string[] Lines(string name)
+        {
+            var dir = Path.GetDirectoryName(run.File(name))!;
+            var file = Directory.GetFiles(dir, $".{name}.*.tmp").FirstOrDefault();
+            if (file == null) return Array.Empty<string>();
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            // The last line may be half written.
+            var lines = new StreamReader(stream).ReadToEnd().Split('\n');
+            return lines[..^1];
+        }
+
+        static long FrameOf(string line) => long.TryParse(line.Split(' ')[0], out long f) ? f : -1;
+
+        /// <summary>Waits until the recording has a line ending in <paramref name="command"/> (after the last line ending in <paramref name="after"/>, if given); returns its frame.</summary>
+        public long WaitFor(string command, string? after = null)
+        {
+            var sw = Stopwatch.StartNew();
+            while (true)
+            {
+                var lines = Lines("game.input");
+                int start = after == null ? 0 : Array.FindLastIndex(lines, l => l.EndsWith(after, StringComparison.Ordinal)) + 1;
+                if (after == null || start > 0)
+                    for (int i = start; i < lines.Length; i++)
+                        if (lines[i].EndsWith(command, StringComparison.Ordinal)) return FrameOf(lines[i]);
+                Check(sw, $"'{command}' in the recording");
+            }
+        }
+
+        /// <summary>Waits until the game has run <paramref name="frame"/> frames (the trace has a line per frame).</summary>
+        public void WaitForFrames(long frame)
+        {
+            var sw = Stopwatch.StartNew();
+            while (Lines("game.txt").Select(FrameOf).DefaultIfEmpty(-1).Max() < frame) Check(sw, $"frame {frame}");
+        }
+
+        void Check(Stopwatch sw, string what)
+        {
+            Assert.False(run.HasExited, $"The game exited while waiting for {what}:\n{run.Output}");
+            Assert.True(sw.Elapsed < Limit, $"Gave up waiting for {what} after {Limit.TotalSeconds} s:\n{string.Join('\n', Lines("game.input"))}");
+            Thread.Sleep(20);
+        }
+    }
+}
