@@ -21,9 +21,10 @@ public sealed class LineRenderer : Renderer
     public Color endColor = Color.White;
 
     readonly DynamicGeometry _geometry = new();
-    Vector3[] _points = new Vector3[8];
-    float[] _widths = new float[8];
-    Color[] _colors = new Color[8];
+    // Scratch for building the ribbon to draw; only drawing fills it.
+    [Replay.NotWorldState] Vector3[] _points = new Vector3[8];
+    [Replay.NotWorldState] float[] _widths = new float[8];
+    [Replay.NotWorldState] Color[] _colors = new Color[8];
 
     public int PositionCount
     {

@@ -29,9 +29,10 @@ public sealed class TrailRenderer : Renderer
     double[] _pointTimes = new double[32];
     int _first, _count;
 
-    Vector3[] _points = new Vector3[33];
-    float[] _widths = new float[33];
-    Color[] _colors = new Color[33];
+    // Scratch for building the ribbon to draw; only drawing fills it.
+    [Replay.NotWorldState] Vector3[] _points = new Vector3[33];
+    [Replay.NotWorldState] float[] _widths = new float[33];
+    [Replay.NotWorldState] Color[] _colors = new Color[33];
 
     /// <summary>Number of dropped points still alive (the live head at the node is not counted).</summary>
     public int PointCount => _count;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Game.Flow;
+using Wallgulp.Game.Player;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Replay;
@@ -17,6 +18,8 @@ public class FingerprintTests
     /// <summary>Plays the shipped game: tap to play, then steer; <paramref name="changeAt"/> steers differently from that frame on.</summary>
     static List<(long, Fingerprint)> Play(int frames, int changeAt = -1)
     {
+        // The joystick's flag is process-wide: start each game as a fresh process would.
+        JoystickTouchState.isTouch = true;
         using var s = new GameSession();
         var trace = new List<(long, Fingerprint)> { (0, s.World.Fingerprint()) };
         s.Host.FrameDone = w => trace.Add((w.Clock.FrameCount, w.Fingerprint()));
