@@ -32,6 +32,8 @@ public static class BenchmarkCatalog
         WindowBenchmarks.WindowReloads(),
         FlowBenchmarks.GameSceneReload(),
         FlowBenchmarks.StartToFirstFrame(),
+        ReplayBenchmarks.LevelFingerprint(),
+        ReplayBenchmarks.RecordedLevelFrame(),
         EnemyBenchmarks.BusyLevelFrame(),
         EnemyBenchmarks.BusyLevelFrameWithoutEnemies(),
         EnemyBenchmarks.CrowdFrame(100),

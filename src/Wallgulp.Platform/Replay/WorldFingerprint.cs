@@ -21,7 +21,10 @@ public static class WorldFingerprint
     {
         b.Reset();
         foreach (var scene in world.AllScenes())
-            foreach (var root in scene.RootObjects) RegisterTree(b, root);
+        {
+            var roots = scene.RootObjects;
+            for (int i = 0; i < roots.Count; i++) RegisterTree(b, roots[i]);
+        }
 
         b.Heading("clock");
         var clock = world.Clock;
@@ -37,10 +40,11 @@ public static class WorldFingerprint
 
         foreach (var scene in world.AllScenes())
         {
-            b.Heading("scene " + scene.Name);
+            if (b.Listing != null) b.Heading("scene " + scene.Name);
             b.Name("scene"); b.Add(scene.Name);
-            b.Name("roots"); b.Add(scene.RootObjects.Count);
-            foreach (var root in scene.RootObjects) AddTree(b, root);
+            var roots = scene.RootObjects;
+            b.Name("roots"); b.Add(roots.Count);
+            for (int i = 0; i < roots.Count; i++) AddTree(b, roots[i]);
         }
 
         b.Heading("assets");
@@ -50,7 +54,7 @@ public static class WorldFingerprint
         var systems = world.Systems;
         for (int i = 0; i < systems.Count; i++)
         {
-            b.Heading("system " + systems[i].GetType().Name);
+            if (b.Listing != null) b.Heading("system " + systems[i].GetType().Name);
             systems[i].AddToFingerprint(b);
         }
         foreach (var add in Contributors)
