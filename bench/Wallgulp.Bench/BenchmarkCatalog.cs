@@ -41,6 +41,7 @@ public static class BenchmarkCatalog
         EnemyBenchmarks.PackedCrowdFrame(),
         SeparationBenchmarks.NearbyPairs(),
         SeparationBenchmarks.EveryPair(),
+        HuntingBenchmarks.TwentyHuntingGuards(),
         PlayerBenchmarks.LevelFrameWithTwentyGuards(),
         PlayerBenchmarks.LevelFrame(),
         FollowerBenchmarks.TwentyFollowerChains(),

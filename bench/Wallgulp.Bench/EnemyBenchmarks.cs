@@ -10,9 +10,9 @@ namespace Wallgulp.Bench;
 /// <summary>The enemies' cost in a busy level: 20 shipped grunts whose brains wander, watch and look for the moving character, against the same level without them.</summary>
 /// <remarks>
 /// Goal: the whole headless frame (game logic and physics) within 1 ms with 0 bytes allocated. The enemies' share is the
-/// difference between the two entries. Until the enemies' own actions and decisions exist, the states use stand-ins that
-/// do what those will do each frame: walk through the agent, set animator bools and count time; they look for the character
-/// with the shipped chase decision (an overlap of the sight radius, the view cone and a line-of-sight ray).
+/// difference between the two entries. The states are stand-ins for walking (through the agent, with animator bools and
+/// a timer); they look for the character with the shipped chase decision (an overlap of the sight radius, the view cone
+/// and a line-of-sight ray). <see cref="HuntingBenchmarks"/> measures the shipped guards hunting and shooting in the game scene.
 /// </remarks>
 public static class EnemyBenchmarks
 {
