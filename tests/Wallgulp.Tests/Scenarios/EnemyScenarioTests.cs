@@ -47,9 +47,10 @@ public sealed class EnemyScenarioTests
             furthest = MathF.Max(furthest, OffRoute(route, guard.Node.Position));
         }
 
-        // Into its view, beyond its reach: the guard leaves its beat and comes for the character. The spot keeps
-        // clear of the wall's climbing zone even for a body grown by a guard swallowed on the way.
-        s.Host.StepUntil(() => { Steer(s, 3.5f, -2.6f, 0.3f); Watch(); return seen.Contains("Chase") && furthest > 1.5f; }, 1200, "the guard to come off its beat");
+        // Into its view, beyond its reach: the guard leaves its beat and comes for the character.
+        s.Host.StepUntil(() => { Steer(s, 1.5f, -13, 0.3f); Watch(); return seen.Contains("Chase") && furthest > 1.5f; }, 1200, "the guard to come off its beat");
+        // To the foot of the wall, clear of its climbing zone even for a body grown by a guard swallowed on the way.
+        s.Host.StepUntil(() => { Watch(); return Steer(s, 3.5f, -2.6f, 0.3f); }, 600, "the foot of the wall");
         // Then over the wall: out of its sight, the guard gives up, waits, and goes back to its route.
         var controller = LevelManager.Instance!.playerController!;
         s.Input.HoldKey(Platform.Input.Key.W);
@@ -69,14 +70,17 @@ public sealed class EnemyScenarioTests
         Assert.Equal("Patrol", (string)report["state"]!);
     }
 
-    [Fact]
-    public void A_character_that_stands_in_the_guards_fire_freezes_over_and_explodes_to_the_fail_screen()
+    [Theory]
+    [InlineData(1, 0f, -9f)]
+    [InlineData(3, 0f, -10f)]
+    [InlineData(5, 0f, -9f)]
+    public void A_character_that_stands_in_the_guards_fire_freezes_over_and_explodes_to_the_fail_screen(int level, float x, float z)
     {
-        using var s = StartAt(1);
+        using var s = StartAt(level);
         int mostFrozen = 0;
         s.Host.StepUntil(() =>
         {
-            Steer(s, 0, -9, 0.3f);
+            Steer(s, x, z, 0.3f);
             mostFrozen = Math.Max(mostFrozen, (int)s.State["player"]!["frozenParts"]!);
             return s.Get("lastPhase") == "LevelFail";
         }, 60 * 60, "the character to freeze over");
@@ -85,5 +89,25 @@ public sealed class EnemyScenarioTests
         Assert.True(mostFrozen >= 24, $"at most {mostFrozen} parts were frozen before it blew apart");
         Assert.Contains(s.State["enemies"]!.AsArray(), e => (int)e!["shots"]! > 0);
         s.StepUntil("activePanel", "Fail Screen", 300);
+    }
+
+    [Fact]
+    public void In_level_4_the_guard_whose_beat_crosses_the_live_laser_trap_is_burned_turns_to_the_beams_and_dies()
+    {
+        using var s = StartAt(4);
+        var guard = Guard("Grunt 2");
+        var states = new List<string>();
+        s.Host.StepUntil(() =>
+        {
+            var state = StateOf(guard);
+            if (states.Count == 0 || states[^1] != state) states.Add(state);
+            return !guard.aiActive;
+        }, 60 * 60, "the guard to die in the beams");
+        Assert.True(guard.health._currentHealth <= 0);
+        Assert.Contains("Hurt", states);
+        Assert.Equal("Dying", states[^1]);
+        Assert.False(guard.Node.Find(AIBrain.FieldOfViewChild)!.Object.ActiveSelf, "its view cone is gone");
+        var report = s.State["enemies"]!.AsArray().Single(e => (string)e!["name"]! == "Grunt 2")!;
+        Assert.False((bool)report["active"]!);
     }
 }
