@@ -2,9 +2,12 @@ using System.Diagnostics;
 
 namespace Wallgulp.Bench;
 
-/// <summary>One measured operation: a setup, then <see cref="Iterations"/> timed calls after a warm-up.</summary>
+/// <summary>One measured operation: a setup, then <see cref="Iterations"/> timed calls after a warm-up, in batches.</summary>
+/// <remarks>The calls are timed in <see cref="Batches"/> batches, so the time per call comes out as median [min–max] of the batches.</remarks>
 public sealed class Benchmark(string name, string unit, int iterations, Func<Action> setup)
 {
+    const int Batches = 10;
+
     readonly Func<string>? _selfMeasured;
 
     /// <summary>A benchmark that measures itself (another process, a window) and describes its result.</summary>
@@ -22,12 +25,17 @@ public sealed class Benchmark(string name, string unit, int iterations, Func<Act
         for (int i = 0; i < Math.Max(10, Iterations / 10); i++) op();
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        int perBatch = Math.Max(1, Iterations / Batches);
+        var times = new double[Batches];
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < Iterations; i++) op();
-        sw.Stop();
+        for (int b = 0; b < Batches; b++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < perBatch; i++) op();
+            times[b] = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / perBatch;
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        double perCallUs = sw.Elapsed.TotalMilliseconds * 1000.0 / Iterations;
-        return $"{Name,-32} {perCallUs,12:F2} us/{unit}   {bytes / (double)Iterations,10:F1} bytes/{unit}";
+        var us = Spread.Of(times);
+        return $"{Name,-32} {us.Format(),28} us/{unit}   {bytes / (double)(perBatch * Batches),10:F1} bytes/{unit}";
     }
 }

@@ -6,16 +6,18 @@ using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Bench;
 
-/// <summary>Starts the game executable copied next to the harness in a window on a display (an Xvfb of its own when none is set), and collects what it prints.</summary>
+/// <summary>Starts the game executable copied next to the harness (or the one WALLGULP_GAME names) in a window on a display (an Xvfb of its own when none is set), and collects what it prints.</summary>
 public sealed class GameProcess : IDisposable
 {
     readonly Process? _xvfb;
+    readonly int _displayNumber;
 
-    GameProcess(string exe, string? display, Process? xvfb)
+    GameProcess(string exe, string? display, Process? xvfb, int displayNumber)
     {
         Executable = exe;
         Display = display;
         _xvfb = xvfb;
+        _displayNumber = displayNumber;
     }
 
     public string Executable { get; }
@@ -25,16 +27,19 @@ public sealed class GameProcess : IDisposable
     public static GameProcess? Open(out string? problem)
     {
         problem = null;
-        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "wallgulp.exe" : "wallgulp");
+        // WALLGULP_GAME measures another build of the game (a published one, for example) instead of the one copied here.
+        var exe = Environment.GetEnvironmentVariable("WALLGULP_GAME") is { Length: > 0 } other ? other
+            : Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "wallgulp.exe" : "wallgulp");
         if (!File.Exists(exe)) { problem = $"the game executable is missing ({exe})"; return null; }
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         Process? xvfb = null;
+        int number = -1;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display))
         {
-            display = StartXvfb(out xvfb);
+            display = StartXvfb(out xvfb, out number);
             if (display == null) { problem = "no display, and Xvfb could not be started (is xvfb installed?)"; return null; }
         }
-        return new GameProcess(exe, display, xvfb);
+        return new GameProcess(exe, display, xvfb, number);
     }
 
     /// <summary>A fresh data folder, with saved progress at <paramref name="level"/> when given, written by the game's own writer.</summary>
@@ -74,10 +79,12 @@ public sealed class GameProcess : IDisposable
         return (lines, p.ExitCode, stderr.Result.Trim().Split('\n').LastOrDefault() ?? "");
     }
 
-    static string? StartXvfb(out Process? xvfb)
+    static string? StartXvfb(out Process? xvfb, out int number)
     {
         xvfb = null;
-        for (int n = 90; n < 120; n++)
+        number = -1;
+        // Other test runs on the machine take displays from 99 up; start elsewhere and look far.
+        for (int n = 300 + Environment.ProcessId % 200; n < 1000; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             try
@@ -89,7 +96,11 @@ public sealed class GameProcess : IDisposable
             catch (System.ComponentModel.Win32Exception) { return null; }
             var sw = Stopwatch.StartNew();
             while (!File.Exists($"/tmp/.X11-unix/X{n}") && !xvfb.HasExited && sw.Elapsed.TotalSeconds < 10) Thread.Sleep(20);
-            if (!xvfb.HasExited) return $":{n}";
+            if (!xvfb.HasExited)
+            {
+                number = n;
+                return $":{n}";
+            }
             xvfb.Dispose();
             xvfb = null;
         }
@@ -101,6 +112,9 @@ public sealed class GameProcess : IDisposable
         if (_xvfb == null) return;
         try { _xvfb.Kill(); _xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
         _xvfb.Dispose();
+        // Killed, the server leaves its lock and socket behind; they are ours to clear.
+        foreach (var f in new[] { $"/tmp/.X{_displayNumber}-lock", $"/tmp/.X11-unix/X{_displayNumber}" })
+            try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     internal static string Number(double v, string format = "F2") => v.ToString(format, CultureInfo.InvariantCulture);

@@ -19,7 +19,7 @@ public static partial class WindowBenchmarks
     const int Levels = 5;
     const string Empty = "empty";
 
-    [GeneratedRegex(@"fps (?<fps>[\d.]+) ms/frame (?<ms>[\d.]+) bytes/frame (?<bytes>[\d.]+) draw-calls (?<calls>\d+) resident-mb (?<mb>\d+)")]
+    [GeneratedRegex(@"fps (?<fps>[\d.]+) ms/frame (?<ms>[\d.]+) bytes/frame (?<bytes>[\d.]+) draw-calls (?<calls>\d+)( resident-mb (?<mb>\d+))?")]
     private static partial Regex MeasureLine();
 
     [GeneratedRegex(@"scene-load (?<n>\d+) ms (?<ms>[\d.]+) bytes (?<bytes>\d+)")]
@@ -129,7 +129,8 @@ public static partial class WindowBenchmarks
             var (lines, exit, stderr) = game.Run(args);
             var m = lines.Select(l => MeasureLine().Match(l.Line)).FirstOrDefault(x => x.Success);
             if (m == null) { error = $"no measurement (exit {exit}): {stderr}"; return null; }
-            double Value(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+            // Builds from before the resident memory was reported leave it out.
+            double Value(string g) => m.Groups[g].Success ? double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture) : double.NaN;
             return new Sample(0, 0, Value("ms"), Value("bytes"), (int)Value("calls"), Value("mb"), End(state, level));
         }
         finally { data.Delete(true); }

@@ -38,7 +38,7 @@ public sealed class CommandLineOptions
           --fingerprint-values FILE  list every value the final fingerprint covers in FILE
           --state FILE         write the final state as JSON to FILE
           --seed N             seed of the random source (overrides a recording's)
-          --measure            run uncapped and print frames per second and bytes allocated per frame (with --frames)
+          --measure            run uncapped and print frame figures after a 300-frame warm-up (with --frames)
           --help               show this text
         """;
 
