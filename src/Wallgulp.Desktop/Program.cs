@@ -100,8 +100,14 @@ public static class Program
     /// <summary>The frame time of scripted and counted runs, and of a recording's frames that name no duration.</summary>
     public const float FixedFrameSeconds = 1f / 60f;
 
+    /// <summary>The data files that decide how a game starts: progress, settings, remote configuration.</summary>
+    static readonly string[] StartingDataFiles = { SaveLoad.FileName, KeyValueStore.FileName, RemoteConfiguration.FileName };
+
     /// <summary>Finds the content folder, builds the world with its project settings and the desktop's services, and loads the first scene.</summary>
-    /// <remarks>The seed is <c>--seed</c>, else the recording's, else the project's; a recording of other content is warned about.</remarks>
+    /// <remarks>
+    /// The seed is <c>--seed</c>, else the recording's, else the project's; a recording of other content is warned about.
+    /// A recording keeps the data files the game starts from, and its replay puts those that are missing in place.
+    /// </remarks>
     static GameWorld LoadWorld(CommandLineOptions options, InputScript? script, UserDirectories dirs, out StateReport? report, out RunCapture capture)
     {
         var root = ContentFolderLocator.Find(options.ContentDirectory, AppContext.BaseDirectory, Environment.CurrentDirectory);
@@ -113,7 +119,9 @@ public static class Program
         string? digest = script?.ContentDigest != null || options.RecordFile != null ? ContentDigest.Of(root) : null;
         if (script?.ContentDigest is string expected && expected != digest)
             Log.Warning($"{options.InputFile} was recorded with other content (digest {expected}, this content is {digest}); the replay may part from the recording.");
-        capture = new RunCapture(options.RecordFile, options.TraceFile, seed, digest, FixedFrameSeconds);
+        if (script is { DataFiles.Count: > 0 }) StartingData.Apply(dirs.DataDirectory, script.DataFiles, options.InputFile!);
+        var dataFiles = options.RecordFile != null ? StartingData.Read(dirs.DataDirectory, StartingDataFiles) : null;
+        capture = new RunCapture(options.RecordFile, options.TraceFile, seed, digest, FixedFrameSeconds, dataFiles);
         GameFingerprint.Register();
         var world = new GameWorld(settings, new RandomSource(seed));
         world.UseContent(library);

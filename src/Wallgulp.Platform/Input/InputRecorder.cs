@@ -9,7 +9,7 @@ namespace Wallgulp.Platform.Input;
 /// Each poll writes the commands that turn what a replay would report so far into what the device reports now,
 /// and the frame's real time where it is not the fixed step. A scripted twin is driven by the same commands and
 /// checked against the device every frame, so a state the script format cannot express is reported (once) instead
-/// of silently replaying something else. The file starts with the seed and content digest and ends with the frame
+/// of silently replaying something else. The file starts with the seed, content digest and starting data files and ends with the frame
 /// count; it is written beside its name and put in place when the recording ends.
 /// </remarks>
 public sealed class InputRecorder : IInputBackend, IDisposable
@@ -28,7 +28,9 @@ public sealed class InputRecorder : IInputBackend, IDisposable
     bool _warned;
 
     /// <param name="fixedStep">The frame time a replay uses for frames without a duration of their own.</param>
-    public InputRecorder(IInputBackend inner, string path, GameClock clock, float fixedStep, int seed, string? contentDigest)
+    /// <param name="dataFiles">The data files the game starts from (<see cref="StartingData.Read"/>), kept in the recording.</param>
+    public InputRecorder(IInputBackend inner, string path, GameClock clock, float fixedStep, int seed, string? contentDigest,
+        IReadOnlyList<(string Name, byte[]? Bytes)>? dataFiles = null)
     {
         _inner = inner;
         _clock = clock;
@@ -44,6 +46,14 @@ public sealed class InputRecorder : IInputBackend, IDisposable
         {
             _file.Write("0 content ");
             _file.Write(contentDigest);
+            _file.WriteLine();
+        }
+        foreach (var (name, bytes) in dataFiles ?? Array.Empty<(string, byte[]?)>())
+        {
+            _file.Write("0 data ");
+            _file.Write(name);
+            _file.Write(' ');
+            _file.Write(bytes == null ? "-" : Convert.ToBase64String(bytes));
             _file.WriteLine();
         }
         // The twin's first poll describes its starting state, which the first frame's commands start from.

@@ -13,7 +13,8 @@ namespace Wallgulp.Platform.Input;
 /// <see cref="Key"/> and <see cref="GamepadButton"/> (any case; a single digit means that digit key). In the text of
 /// <c>type</c>, <c>\uXXXX</c> stands for that character and <c>\\</c> for a backslash.
 /// A recording (<see cref="InputRecorder"/>) adds commands about the run itself: <c>0 seed N</c> (the random seed),
-/// <c>0 content DIGEST</c> (the content it was played with), <c>FRAME duration SECONDS</c> (that frame's real time,
+/// <c>0 content DIGEST</c> (the content it was played with), <c>0 data NAME BASE64|-</c> (a data file the game
+/// started from, or its absence), <c>FRAME duration SECONDS</c> (that frame's real time,
 /// where it is not the host's fixed step) and <c>FRAME end</c> (the run stops after FRAME frames).
 /// </remarks>
 public sealed class InputScript
@@ -30,6 +31,7 @@ public sealed class InputScript
         ContentDigest = header.ContentDigest;
         EndFrame = header.EndFrame;
         Durations = new FrameDurations(header.Durations);
+        DataFiles = header.DataFiles;
     }
 
     /// <summary>The commands in frame order (commands of one frame keep their written order).</summary>
@@ -43,6 +45,9 @@ public sealed class InputScript
 
     /// <summary>The number of frames the run lasts, if the script says (a recording does).</summary>
     public long? EndFrame { get; }
+
+    /// <summary>The data files a recording started from (null bytes: the file was not there); see <see cref="Replay.StartingData"/>.</summary>
+    public IReadOnlyList<(string Name, byte[]? Bytes)> DataFiles { get; }
 
     /// <summary>Frames whose real time is not the host's fixed step.</summary>
     public FrameDurations Durations { get; }

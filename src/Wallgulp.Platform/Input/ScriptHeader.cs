@@ -10,6 +10,7 @@ internal sealed class ScriptHeader
     public long? EndFrame;
     public int EndLine;
     public readonly List<(long Frame, float Seconds)> Durations = new();
+    public readonly List<(string Name, byte[]? Bytes)> DataFiles = new();
     readonly Dictionary<long, int> _durationLines = new();
 
     /// <summary>Takes the command in <paramref name="words"/> if it is one of these; throws <see cref="FormatException"/> when it is malformed.</summary>
@@ -31,6 +32,13 @@ internal sealed class ScriptHeader
                 if (ContentDigest != null) throw new FormatException("the content digest is given twice");
                 if (words[2].Length != 64 || !words[2].All(char.IsAsciiHexDigit)) throw new FormatException($"'{words[2]}' is not a content digest (64 hexadecimal digits)");
                 ContentDigest = words[2].ToLowerInvariant();
+                return true;
+            case "data":
+                if (frame != 0) throw new FormatException($"'data' belongs at frame 0, not {frame}");
+                Values(words, 2);
+                if (!Replay.StartingData.IsFileName(words[2])) throw new FormatException($"'{words[2]}' is not a data file name (letters, digits, '.', '_' and '-', not starting with '.')");
+                if (DataFiles.Exists(f => f.Name == words[2])) throw new FormatException($"data file {words[2]} is given twice");
+                DataFiles.Add((words[2], words[3] == "-" ? null : Base64(words[3])));
                 return true;
             case "duration":
                 Values(words, 1);
@@ -58,6 +66,12 @@ internal sealed class ScriptHeader
             .Concat(Durations.Where(d => d.Frame >= end).Select(d => _durationLines[d.Frame]))
             .DefaultIfEmpty(0).Min();
         if (late > 0) throw new FormatException($"{source} line {late}: this command comes after the end at frame {end} (line {EndLine}).");
+    }
+
+    static byte[] Base64(string text)
+    {
+        try { return Convert.FromBase64String(text); }
+        catch (FormatException) { throw new FormatException($"the data file's bytes are not base64 (or '-' for no file)"); }
     }
 
     static void AtStart(long frame, string[] words, int line)

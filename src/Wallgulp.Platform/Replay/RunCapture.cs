@@ -11,12 +11,16 @@ public sealed class RunCapture : IDisposable
     readonly int _seed;
     readonly string? _contentDigest;
     readonly float _fixedStep;
+    readonly IReadOnlyList<(string Name, byte[]? Bytes)>? _dataFiles;
     InputRecorder? _recorder;
     TraceWriter? _trace;
 
     /// <param name="fixedStep">The frame time of a replay's frames that have no duration of their own.</param>
-    public RunCapture(string? recordPath, string? tracePath, int seed, string? contentDigest, float fixedStep)
+    /// <param name="dataFiles">The data files the game starts from, kept in the recording.</param>
+    public RunCapture(string? recordPath, string? tracePath, int seed, string? contentDigest, float fixedStep,
+        IReadOnlyList<(string Name, byte[]? Bytes)>? dataFiles = null)
     {
+        _dataFiles = dataFiles;
         _recordPath = recordPath;
         _tracePath = tracePath;
         _seed = seed;
@@ -28,7 +32,7 @@ public sealed class RunCapture : IDisposable
     public void Start(GameWorld world)
     {
         if (_recordPath != null)
-            world.Input.Backend = _recorder = new InputRecorder(world.Input.Backend, _recordPath, world.Clock, _fixedStep, _seed, _contentDigest);
+            world.Input.Backend = _recorder = new InputRecorder(world.Input.Backend, _recordPath, world.Clock, _fixedStep, _seed, _contentDigest, _dataFiles);
         if (_tracePath != null)
         {
             _trace = new TraceWriter(_tracePath);

@@ -6,13 +6,16 @@ namespace Wallgulp.Tests.Replay;
 /// <summary>Runs the game executable without a window and collects what it printed.</summary>
 public static class HeadlessRun
 {
-    /// <summary>Runs the game with <paramref name="args"/> and a fresh data folder under <paramref name="dir"/>; its exit code and output.</summary>
+    /// <summary>Runs the game with <paramref name="args"/> and, unless they name one, a fresh data folder under <paramref name="dir"/>; its exit code and output.</summary>
     public static (int Code, string Output) Start(TempDirectory dir, params string[] args)
     {
         var psi = new ProcessStartInfo(Window.GameRun.Executable) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dir.File("data-" + Guid.NewGuid().ToString("N")));
+        if (!args.Contains("--data-dir"))
+        {
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(dir.File("data-" + Guid.NewGuid().ToString("N")));
+        }
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();

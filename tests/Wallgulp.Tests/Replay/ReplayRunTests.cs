@@ -65,6 +65,33 @@ public class ReplayRunTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_starts_from_the_data_files_the_recording_started_from_and_never_replaces_others()
+    {
+        // Developer mode shows the overlay whose complete button the script taps; a replay without it would stay in play.
+        var played = Directory.CreateDirectory(_dir.File("played")).FullName;
+        File.WriteAllText(Path.Combine(played, "remote-config.json"), "{\"dev_mode\": 1}");
+        File.WriteAllText(_dir.File("play.input"), "10 mouse down 270 200\n12 mouse up 270 200\n30 mouse down 328 67\n32 mouse up 328 67\n");
+        Assert.Equal(0, Run("--headless", "--frames", "140", "--data-dir", played, "--input", _dir.File("play.input"), "--record", _dir.File("game.input"), "--state", _dir.File("played.json")).Code);
+        Assert.Equal("LevelComplete", HeadlessRun.Field(_dir.File("played.json"), "lastPhase"));
+        var recording = File.ReadAllText(_dir.File("game.input"));
+        Assert.Contains("0 data SavedGame.json -\n", recording);
+        Assert.Contains("0 data remote-config.json ", recording);
+
+        var fresh = _dir.File("fresh");
+        var (code, output) = Run("--headless", "--data-dir", fresh, "--input", _dir.File("game.input"), "--state", _dir.File("replayed.json"));
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("differ", output);
+        Assert.Equal(Fingerprint(_dir.File("played.json")), Fingerprint(_dir.File("replayed.json")));
+        Assert.Equal("{\"dev_mode\": 1}", File.ReadAllText(Path.Combine(fresh, "remote-config.json")));
+
+        // Progress of its own (level 2 after the replay above) is kept, so this replay completes level 2; it warns that it starts elsewhere.
+        (code, output) = Run("--headless", "--data-dir", fresh, "--input", _dir.File("game.input"), "--state", _dir.File("again.json"));
+        Assert.Equal(0, code);
+        Assert.Matches("The data folder's .*SavedGame.json.* differ from what .*game.input started with", output);
+        Assert.Equal("3", HeadlessRun.Field(_dir.File("again.json"), "level"));
+    }
+
+    [Fact]
     public void A_cut_or_badly_edited_recording_is_refused_by_line_and_one_of_other_content_is_warned_about()
     {
         File.WriteAllText(_dir.File("play.input"), Play);
