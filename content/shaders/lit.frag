@@ -1,7 +1,9 @@
 #version 330
 // Lit surface: main texture x _BaseColor x vertex colour, paint from _MaskTexture over it (its alpha is the amount),
 // one directional light, a sky/equator/ground ambient gradient, emission, and linear fog.
-// HAS_MaskTexture and HAS_EmissionMap are defined when the material sets those textures.
+// HAS_MaskTexture, HAS_EmissionMap and HAS_DetailMap are defined when the material sets those textures. The detail
+// map is a repeating surface pattern laid on in world space (scaled by _DetailScale, projected along the axis the
+// surface faces most), so tiles keep their size on floors and walls of any size; paint goes over it.
 in vec3 fragPosition;
 in vec3 fragNormal;
 in vec2 fragTexCoord;
@@ -12,6 +14,8 @@ out vec4 finalColor;
 uniform sampler2D texture0;
 uniform sampler2D _MaskTexture;
 uniform sampler2D _EmissionMap;
+uniform sampler2D _DetailMap;
+uniform float _DetailScale;
 uniform vec4 _BaseColor;
 uniform vec4 _EmissionColor;
 
@@ -27,13 +31,18 @@ uniform float fogEnd;
 
 void main()
 {
+    vec3 n = normalize(fragNormal);
     vec4 albedo = texture(texture0, fragTexCoord) * _BaseColor * fragColor;
+#ifdef HAS_DetailMap
+    vec3 facing = abs(n);
+    vec2 planar = facing.y >= max(facing.x, facing.z) ? fragPosition.xz : (facing.x >= facing.z ? fragPosition.zy : fragPosition.xy);
+    albedo.rgb *= texture(_DetailMap, planar * _DetailScale).rgb;
+#endif
 #ifdef HAS_MaskTexture
     vec4 paint = texture(_MaskTexture, fragTexCoord);
     albedo.rgb = mix(albedo.rgb, paint.rgb, paint.a);
 #endif
 
-    vec3 n = normalize(fragNormal);
     vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
     float direct = max(dot(n, -lightDirection), 0.0);
     vec3 lit = albedo.rgb * (ambient + lightColor * direct);

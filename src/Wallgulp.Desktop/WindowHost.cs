@@ -84,6 +84,7 @@ internal static class WindowHost
                     capture.FrameDone(world);
                 }
 
+                if (options.InputFile != null) ScriptedWindowSize.Follow(world.Input.ScreenSize);
                 BeginDrawing();
                 int w = GetScreenWidth(), h = GetScreenHeight();
                 device.DrawFrame(world.Rendering, w, h);

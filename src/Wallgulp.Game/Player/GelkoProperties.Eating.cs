@@ -50,6 +50,7 @@ public sealed partial class GelkoProperties
             animatr.Play("eat", -1, 0f);
             animatr.SetTrigger("eat");
         }
+        mr?.Owner.GetComponent<JellyBody>()?.Gulp();
         var enemy = ep.Owner;
         StartRoutine(EatEnemy(enemy.Node));
         if (iParentObj != null) enemy.Node.SetParent(iParentObj, keepWorldPose: true);

@@ -4,7 +4,7 @@ using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Player;
 
-/// <summary>Makes the character's jelly mesh squash and wobble: it flattens as it slides, leans into its movement, squashes on landing and breathes at rest.</summary>
+/// <summary>Makes the character's jelly mesh squash and wobble: it flattens as it slides, leans into its movement, squashes on landing, wobbles on a swallow and breathes at rest.</summary>
 /// <remarks>
 /// A damped spring drives one squash value and one lean angle from how the node moves; the node's local scale keeps
 /// its volume (taller is thinner). Jumps faster than <see cref="teleportSpeed"/> (the character being placed) are
@@ -48,7 +48,13 @@ public sealed class JellyBody : Component
     /// <summary>The current squash: positive is flatter and wider, negative taller.</summary>
     public float Squash => _squash;
 
+    /// <summary>Squash speed given by a swallow: the jelly bulges, then wobbles back on its spring.</summary>
+    public float swallowKick = 3.5f;
+
     protected override void OnEnabled() => _hasPrevious = false;
+
+    /// <summary>Sets the jelly wobbling as something is swallowed: a push towards tall and thin that the spring swings back through.</summary>
+    public void Gulp() => _squashVelocity -= swallowKick;
 
     protected override void OnDisabled()
     {

@@ -16,7 +16,7 @@ public sealed class MaterialResourceLoader : IContentResourceLoader
     {
         try
         {
-            return MaterialText.Parse(request.ReadText(), request.File, request.Name, texture => LoadTexture(request, texture));
+            return MaterialText.Parse(request.ReadText(), request.File, request.Name, texture => LoadTexture(request, "texture", texture), pattern => LoadTexture(request, "pattern", pattern));
         }
         catch (FormatException e)
         {
@@ -31,15 +31,15 @@ public sealed class MaterialResourceLoader : IContentResourceLoader
         }
     }
 
-    static Texture LoadTexture(ContentResourceRequest request, string name)
+    static Texture LoadTexture(ContentResourceRequest request, string keyword, string name)
     {
         try
         {
-            return request.Library.LoadResource<CpuTexture>("texture", name);
+            return request.Library.LoadResource<CpuTexture>(keyword, name);
         }
         catch (ContentException e)
         {
-            Log.Error($"Material \"{request.Name}\" names texture \"{name}\", which cannot be loaded ({e.Message}); showing magenta instead.");
+            Log.Error($"Material \"{request.Name}\" names {keyword} \"{name}\", which cannot be loaded ({e.Message}); showing magenta instead.");
             return TextureFiles.Missing(name + " (missing)");
         }
     }

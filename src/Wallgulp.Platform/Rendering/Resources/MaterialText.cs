@@ -13,13 +13,14 @@ namespace Wallgulp.Platform.Rendering.Resources;
 /// float _Strength 0.5
 /// vector _Centre (0, 1.5, 0, 0)  four numbers that are not a colour (a position, a direction)
 /// texture _MainTex crate          textures/crate.png
+/// texture _DetailMap pattern tiles a texture drawn in code from patterns/tiles.pattern
 /// </code>
 /// Blank lines and lines starting with '#' followed by a space (or alone) are comments.
 /// </remarks>
 public static class MaterialText
 {
     /// <summary>Parses a material; throws <see cref="FormatException"/> naming <paramref name="file"/> and the line.</summary>
-    public static Material Parse(string text, string file, string name, Func<string, Texture> loadTexture)
+    public static Material Parse(string text, string file, string name, Func<string, Texture> loadTexture, Func<string, Texture>? loadPattern = null)
     {
         var material = new Material(Shader.Lit, name);
         bool sawShader = false;
@@ -63,6 +64,8 @@ public static class MaterialText
                         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f)) throw Bad($"'{value}' is not a number");
                         material.SetFloat(property, f);
                     }
+                    else if (value.StartsWith("pattern ", StringComparison.Ordinal) && loadPattern != null)
+                        material.SetTexture(property, loadPattern(value["pattern ".Length..].Trim().Trim('"')));
                     else material.SetTexture(property, loadTexture(value.Trim('"')));
                     break;
                 default:
