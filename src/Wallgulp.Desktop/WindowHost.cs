@@ -34,14 +34,17 @@ internal static class WindowHost
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.HiddenWindow);
         InitWindow(WindowLayout.PreferredWidth, WindowLayout.PreferredHeight, "Wallgulp");
         FitToMonitor();
+        var minimum = WindowLayout.Minimum(GetScreenWidth(), GetScreenHeight());
+        SetWindowMinSize(minimum.Width, minimum.Height);
         ClearWindowState(Rl.ConfigFlags.HiddenWindow);
         SetExitKey(Rl.KeyboardKey.Null);
         SetTargetFPS(options.Measure ? 0 : 60);
 
         var device = new RaylibGraphicsDevice(Path.Combine(world.Content?.Root.Directory ?? ContentDirectory(options), "shaders"));
         world.Rendering.Device = device;
-        // A scripted run (--input) keeps its script instead of the window's devices.
+        // A scripted run (--input) keeps its script instead of the window's devices, shown on the window's real size.
         if (options.InputFile == null) world.Input.Backend = new RaylibInputBackend();
+        var script = world.Input.Script;
         capture.Start(world);
         var audio = RaylibAudioBackend.Open();
         world.Audio.Backend = audio;
@@ -58,8 +61,11 @@ internal static class WindowHost
         {
             while (!WindowShouldClose() && (frameLimit == null || ticks < frameLimit))
             {
+                WindowKeys.Update();
                 if (WindowKeys.QuitPressed) break;
                 fullscreen.Poll();
+                KeepMinimumSize(minimum);
+                if (script != null) script.Display = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
 
                 switch (focus.Update(IsWindowFocused()))
                 {
@@ -119,6 +125,15 @@ internal static class WindowHost
     }
 
     static string ContentDirectory(CommandLineOptions options) => options.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Window managers keep the window at its minimum size; without one (a bare X server) the game does it.</summary>
+    static void KeepMinimumSize((int Width, int Height) minimum)
+    {
+        if (IsWindowFullscreen()) return;
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        var size = WindowLayout.AtLeast(w, h, minimum);
+        if (size != (w, h)) SetWindowSize(size.Width, size.Height);
+    }
 
     static void FitToMonitor()
     {

@@ -32,8 +32,6 @@ internal sealed class RaylibInputBackend : IInputBackend
         (GamepadButton.LeftStick, RlButton.LeftThumb), (GamepadButton.RightStick, RlButton.RightThumb),
     };
 
-    readonly bool[] _heldByWindow = new bool[RawInputState.KeyCount];
-
     public void Poll(RawInputState state)
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
@@ -56,18 +54,17 @@ internal sealed class RaylibInputBackend : IInputBackend
             state.AddTouchPoint(GetTouchPointId(i), new Vector2(p.X, h - p.Y));
         }
 
+        // A key that went down as part of a window combination (Alt+Enter) stays the window's until it is let go.
         for (int k = 1; k < KeyCodes.Length; k++)
-        {
-            bool down = KeyCodes[k] != RlKey.Null && IsKeyDown(KeyCodes[k]);
-            // A key that went down as part of a window combination (Alt+Enter) stays the window's until it is let go.
-            if (down && IsKeyPressed(KeyCodes[k]) && WindowKeys.TakesPress(KeyCodes[k])) _heldByWindow[k] = true;
-            else if (!down) _heldByWindow[k] = false;
-            state.KeysDown[k] = down && !_heldByWindow[k];
-        }
+            state.KeysDown[k] = KeyCodes[k] != RlKey.Null && IsKeyDown(KeyCodes[k]) && !WindowKeys.Owns(KeyCodes[k]);
         // The queue keeps presses shorter than a frame, which IsKeyDown alone would miss.
         int code;
         while ((code = GetKeyPressed()) != 0)
-            if (KeysByCode.TryGetValue((RlKey)code, out var key) && !WindowKeys.TakesPress((RlKey)code)) state.KeyPresses.Add(key);
+        {
+            // A window key is dropped also when the switch itself makes the window report it pressed again (focus comes back).
+            if (!KeysByCode.TryGetValue((RlKey)code, out var key) || WindowKeys.Owns((RlKey)code) || WindowKeys.TakesPress((RlKey)code)) continue;
+            state.KeyPresses.Add(key);
+        }
         int ch;
         while ((ch = GetCharPressed()) != 0)
             if (ch < 0x10000) state.TypedCharacters.Add((char)ch);

@@ -18,6 +18,7 @@ internal sealed class FullscreenSwitch
 
     public void Toggle()
     {
+        WindowKeys.NoteSwitch();
         if (!IsWindowFullscreen())
         {
             _windowedWidth = GetScreenWidth();

@@ -31,6 +31,11 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     public Vector2 PointerPosition => _device.PointerPosition;
 
+    /// <summary>The size of the screen the input is shown on, when it is not the script's own (a window of another size); null shows it as scripted.</summary>
+    /// <remarks>The game then sees this size, and every scripted position is scaled from <see cref="ScreenSize"/> onto it, so a script
+    /// written for 540 × 960 presses the same controls in a window of any size.</remarks>
+    public Vector2? Display { get; set; }
+
     public void SetFocus(bool focused) => _device.HasFocus = focused;
 
     public void MoveMouse(Vector2 position)
@@ -127,15 +132,29 @@ public sealed class ScriptedInputBackend : IInputBackend
             _script[_nextStep++].Apply(this);
         Frame++;
 
-        state.ScreenWidth = _device.ScreenWidth;
-        state.ScreenHeight = _device.ScreenHeight;
+        var onScreen = Vector2.One;
+        if (Display is { X: >= 1, Y: >= 1 } display)
+        {
+            onScreen = display / ScreenSize;
+            state.ScreenWidth = (int)display.X;
+            state.ScreenHeight = (int)display.Y;
+        }
+        else
+        {
+            state.ScreenWidth = _device.ScreenWidth;
+            state.ScreenHeight = _device.ScreenHeight;
+        }
         state.HasFocus = _device.HasFocus;
-        state.PointerPosition = _device.PointerPosition;
+        state.PointerPosition = _device.PointerPosition * onScreen;
         state.PointerInWindow = _device.PointerInWindow;
         state.PointerDown = _device.PointerDown;
         state.Wheel = _device.Wheel;
         state.TouchPointCount = _device.TouchPointCount;
-        Array.Copy(_device.TouchPoints, state.TouchPoints, _device.TouchPointCount);
+        for (int i = 0; i < _device.TouchPointCount; i++)
+        {
+            var t = _device.TouchPoints[i];
+            state.TouchPoints[i] = new RawTouchPoint(t.Id, t.Position * onScreen);
+        }
         Array.Copy(_device.KeysDown, state.KeysDown, _device.KeysDown.Length);
         state.KeyPresses.AddRange(_device.KeyPresses);
         state.TypedCharacters.AddRange(_device.TypedCharacters);

@@ -58,7 +58,11 @@ public sealed class GameRun : IDisposable
     /// <summary>The X window id of the game's window, once it shows ("Wallgulp" is its title).</summary>
     public string WaitForWindow()
     {
-        var id = Xdotool("search", "--sync", "--name", "^Wallgulp$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        // A search can end early with nothing when another run's window closes while it looks: search again until the deadline.
+        string? id = null;
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (string.IsNullOrEmpty(id) && DateTime.UtcNow < until && !_process.HasExited)
+            id = Xdotool("search", "--sync", "--name", "^Wallgulp$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
         Assert.False(string.IsNullOrEmpty(id), "The game window did not appear. Output:\n" + Output);
         // Keys go to the window under the pointer when there is no window manager.
         Xdotool("mousemove", "--window", id!, "20", "20");

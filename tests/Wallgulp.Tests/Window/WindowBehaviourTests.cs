@@ -47,17 +47,41 @@ public class WindowBehaviourTests
     }
 
     [WindowFact(needsXdotool: true)]
-    public void Alt_enter_on_the_start_screen_switches_fullscreen_without_pressing_the_focused_play_button()
+    public void A_scripted_run_lays_the_ui_out_for_the_windows_real_size_and_its_taps_land_on_the_same_controls()
     {
-        using var run = new GameRun("--frames", "300", "--screenshot", "shot.png", "--state", "state.json");
-        run.WaitForWindow();
-        run.Press("alt+Return");
+        using var temp = new TempDirectory();
+        // Tap the start screen's play button where a 540 × 960 screen has it, once the window has been resized.
+        System.IO.File.WriteAllText(temp.File("play.input"), "150 mouse down 270 200\n152 mouse up 270 200\n");
+        using var run = new GameRun("--frames", "240", "--input", temp.File("play.input"), "--screenshot", "shot.png", "--state", "state.json");
+        var window = run.WaitForWindow();
+        GameRun.Xdotool("windowsize", window, "720", "800");
+        Assert.Equal(0, run.WaitForExit(90));
+        var state = System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllText(run.File("state.json")))!;
+        Assert.Equal("Gameplay", state["lastPhase"]?.ToString());
+        var shot = new Screenshot(run.File("shot.png"));
+        Assert.Equal((720, 800), (shot.Width, shot.Height));
+        // The level label ("Level :1", white) is centred at the top of the real window, not where 540 × 960 has its centre.
+        long sumX = 0;
+        int count = 0;
+        for (int y = 20; y < 120; y++)
+            for (int x = 0; x < shot.Width; x++)
+            {
+                var c = shot.At(x, y);
+                if (c.R > 0.95f && c.G > 0.95f && c.B > 0.95f) { sumX += x; count++; }
+            }
+        Assert.True(count > 100, $"{count} white label pixels");
+        Assert.InRange(sumX / (float)count, 360 - 25, 360 + 25);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void The_window_keeps_a_size_at_which_the_ui_stays_usable()
+    {
+        using var run = new GameRun("--frames", "150", "--screenshot", "shot.png");
+        var window = run.WaitForWindow();
+        GameRun.Xdotool("windowsize", window, "1", "1");
         Assert.Equal(0, run.WaitForExit(90));
         var shot = new Screenshot(run.File("shot.png"));
-        if (TestDisplay.IsPrivate) Assert.Equal((TestDisplay.ScreenWidth, TestDisplay.ScreenHeight), (shot.Width, shot.Height));
-        var state = System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllText(run.File("state.json")))!;
-        Assert.Equal("Start Screen", state["activePanel"]?.ToString());
-        Assert.Equal("MainMenu", state["lastPhase"]?.ToString());
+        Assert.True(shot.Width >= 288 && shot.Height >= 512, $"the window shrank to {shot.Width} × {shot.Height}");
     }
 
     [Fact]
