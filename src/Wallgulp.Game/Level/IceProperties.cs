@@ -69,8 +69,9 @@ public sealed class IceProperties : Component, ITriggerReceiver
         World.Services.Haptics.Pop();
         body.checkUpdate = true;
         if (manager != null) manager.inhit = true;
-        ice.GetComponent<IceShatter>()?.Shatter();
-        ice.SetActive(false);
+        var shatter = ice.GetComponent<IceShatter>();
+        if (shatter != null) shatter.ShatterAndRemove();
+        else ice.SetActive(false);
 
         int limit = manager?.healthAmount ?? DefaultHealthAmount;
         int k = 0;

@@ -1,3 +1,4 @@
+using Wallgulp.Game.Pool;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Scenes;
 
@@ -23,10 +24,18 @@ public sealed class IceShatter : Component, ICollisionReceiver
         if (impactEffect != null) World.Instantiate(impactEffect, Node.Position, Node.Rotation);
     }
 
+    /// <summary>Shatters and takes the ice away: a copy spawned through the pool goes back to it (so a spawner can reuse it), any other is deactivated.</summary>
+    public void ShatterAndRemove()
+    {
+        Shatter();
+        var pooled = GetComponent<PoolObject>();
+        if (pooled != null && pooled.Active) pooled.Destroying();
+        else Owner.SetActive(false);
+    }
+
     public void OnCollided(Collision collision)
     {
         if (!shatterOnCollision || !Owner.ActiveSelf) return;
-        Shatter();
-        Owner.SetActive(false);
+        ShatterAndRemove();
     }
 }

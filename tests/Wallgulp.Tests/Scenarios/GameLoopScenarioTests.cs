@@ -79,20 +79,53 @@ public sealed class GameLoopScenarioTests
     }
 
     [Fact]
-    public void Level_six_of_five_level_nodes_plays_the_first_node()
+    public void Level_thirteen_of_twelve_level_nodes_plays_the_first_node()
     {
         using var s = new GameSession(prepareDataDirectory: dir =>
         {
-            // A genuine save of level 6, made the way the game makes it.
-            SaveData.Instance = new SaveData { Level = 6 };
+            // A genuine save of level 13, made the way the game makes it.
+            SaveData.Instance = new SaveData { Level = 13 };
             using var writer = new ProgressWriter(dir);
             SaveData.Instance = null;
         });
-        Assert.Equal(5, LevelManager.Instance!.Levels!.ChildCount);
-        Assert.Equal("6", s.Get("level"));
+        Assert.Equal(12, LevelManager.Instance!.Levels!.ChildCount);
+        Assert.Equal("13", s.Get("level"));
         Assert.Equal("Level 1", s.Get("levelNode"));
+        s.Host.Step();
+        Assert.Equal("LEVEL 13", StartScreenLevel(s));
         s.Click(GameSession.PlayButton);
-        Assert.Equal("Level :6", s.Get("levelLabel"));
+        Assert.Equal("Level :13", s.Get("levelLabel"));
+    }
+
+    static string StartScreenLevel(GameSession s) =>
+        s.World.FindObject("Canvas/Start Screen/Level Number/Label")!.GetComponent<Platform.UI.Text>()!.Content;
+
+    /// <summary>The complete screen says every level is finished after the last level node only, and the next level is the first node again, the counter going on.</summary>
+    [Theory]
+    [InlineData(11, false)]
+    [InlineData(12, true)]
+    [InlineData(24, true)]
+    [InlineData(25, false)]
+    public void After_the_last_level_the_complete_screen_says_every_level_is_finished_and_play_goes_on_from_level_one(int level, bool last)
+    {
+        using var s = new GameSession(devMode: true, prepareDataDirectory: dir =>
+        {
+            SaveData.Instance = new SaveData { Level = level };
+            using var writer = new ProgressWriter(dir);
+            SaveData.Instance = null;
+        });
+        s.Host.Step();
+        s.Click(GameSession.PlayButton);
+        s.Host.Step(20);
+        s.Click(GameSession.DevComplete);
+        s.StepUntil("activePanel", "Complete Screen", 600);
+        var notice = s.World.FindObject("Canvas/Complete Screen/Every Level")!;
+        Assert.Equal(last, notice.ActiveInHierarchy);
+        Assert.Equal((level + 1).ToString(), s.Get("level"));
+        s.Click(GameSession.EndButton);
+        s.StepUntil("activePanel", "Start Screen", 600);
+        Assert.Equal($"LEVEL {level + 1}", StartScreenLevel(s));
+        Assert.Equal(last ? "Level 1" : $"Level {level % 12 + 1}", s.Get("levelNode"));
     }
 
     [Fact]

@@ -13,14 +13,15 @@ namespace Wallgulp.Tests.Scenarios;
 public sealed class LevelCompletionScenarioTests
 {
     /// <summary>A step of a route: walk to (<see cref="X"/>, <see cref="Z"/>), climb when <see cref="Climb"/> is set, or chase the enemy named <see cref="Prey"/> until it is swallowed.</summary>
-    public sealed record Step(float X, float Z, bool Climb = false, string? Prey = null)
+    public sealed record Step(float X, float Z, bool Climb = false, string? Prey = null, string? Hazard = null)
     {
-        public override string ToString() => Climb ? "climb" : Prey ?? $"({X}, {Z})";
+        public override string ToString() => Climb ? "climb" : Prey ?? (Hazard != null ? "cross " + Hazard : $"({X}, {Z})");
     }
 
     static Step To(float x, float z) => new(x, z);
     static Step Eat(string enemy) => new(0, 0, Prey: enemy);
     static readonly Step Climb = new(0, 0, true);
+    static Step Cross(string hazard) => new(0, 0, Hazard: hazard);
 
     Action? _watch;
 
@@ -32,9 +33,16 @@ public sealed class LevelCompletionScenarioTests
         // Level 4's trap holds the west lane: after the first key the route crosses east before the trap and stays east of the divider.
         [4] = ([To(-4, -8), To(3, -6), To(4, -3), To(3, 5), To(0, 8.2f), To(0, 17)], null),
         [5] = ([To(4, -10), To(0, -6), To(0, -1), To(-4, 3), To(0, 3), Climb, To(0, 10.2f), To(0, 17)], WallType.CenterWallLeft),
+        [6] = ([Eat("Grunt 1"), To(3.5f, -6), To(3.5f, -2), To(-3.5f, -1), To(-3.5f, 2), To(0, 2.5f), Climb, To(0, 17)], WallType.FrontWall),
+        [7] = ([Eat("Grunt 1"), To(5.3f, -9), To(5.3f, 2), To(-5.3f, 2), To(-5.3f, 12.5f), To(0, 17)], null),
+        [8] = ([Eat("Grunt 1"), To(0, -6), Cross("Timed Gate 1"), To(0, 0), Cross("Timed Gate 2"), To(0, 6.5f), Climb, To(0, 17)], WallType.BackWall),
+        [9] = ([Eat("Grunt 1"), To(0, -7), Cross("Cannon 1"), To(0, 1), Eat("Grunt 2"), To(0, 5), Cross("Cannon 2"), To(0, 9.5f), Climb, To(0, 17)], WallType.CenterWallRight),
+        [10] = ([Eat("Grunt 1"), To(-4, -6), To(0, -4.5f), Cross("Cannon 1"), To(4, 1), To(0, 3.2f), To(0, 6.5f), Climb, To(0, 17)], WallType.CenterWallLeft),
+        [11] = ([Eat("Grunt 1"), To(4, -7), To(0, -5), To(0, -1.5f), To(4.8f, -1), To(5.3f, 9.5f), To(0, 9.5f), Climb, To(0, 17)], WallType.FrontWall),
+        [12] = ([Eat("Grunt 1"), To(0, -12), Cross("Timed Gate 1"), To(-4, -6), Eat("Grunt 2"), To(4.5f, -5.5f), Cross("Cannon 1"), To(4.5f, 1), To(4.5f, 6.5f), To(0, 7.2f), To(0, 10.5f), Climb, To(0, 17)], WallType.CenterWallLeft),
     };
 
-    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5 };
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 };
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -57,8 +65,9 @@ public sealed class LevelCompletionScenarioTests
         {
             if (step.Climb) climbed = ClimbAhead(s);
             else if (step.Prey != null) Chase(s, record.Node.Find("Enemies/" + step.Prey)!, $"level {level}: {step}");
+            else if (step.Hazard != null) CrossWhenClear(s, record.Node.Find(step.Hazard)!, $"level {level}: {step}");
             else WalkTo(s, step.X, step.Z, $"level {level}: {step}");
-            Assert.Equal("alive", s.State["player"]!["death"]!.ToString());
+            Assert.True(s.State["player"]!["death"]!.ToString() == "alive", $"level {level}, after {step}: {s.State["player"]!.ToJsonString()}");
         }
         try { s.StepUntil("lastPhase", "LevelComplete", 240); }
         catch (TimeoutException) { Assert.Fail($"level {level} is not complete at the finish: {s.State["player"]!.ToJsonString()}"); }
@@ -115,6 +124,27 @@ public sealed class LevelCompletionScenarioTests
             return body.EnemiesSwallowed > before;
         }, 900, what);
         ReleaseAll(s);
+    }
+
+    /// <summary>Waits where the character stands until the hazard ahead has just gone quiet, then walks straight on 4 units past it: a timed gate whose beams
+    /// have just gone out, or a cannon's lane just after a pellet has flown by.</summary>
+    void CrossWhenClear(GameSession s, SceneNode hazard, string what)
+    {
+        var beams = hazard.Find("Beams/Beam 1");
+        var cannon = hazard.Object.GetComponent<Game.Pool.PoolSpawner>();
+        if (beams != null)
+        {
+            Run(s, () => beams.Object.ActiveSelf, 600, what + " (beams on)");
+            Run(s, () => !beams.Object.ActiveSelf, 600, what + " (beams out)");
+        }
+        else if (cannon != null)
+        {
+            int shots = cannon.Spawned;
+            Run(s, () => cannon.Spawned > shots, 600, what + " (a shot)");
+            Run(s, () => false, 24, null);
+        }
+        var p = Ground.Position;
+        WalkTo(s, p.X, hazard.Position.Z + 4, what);
     }
 
     /// <summary>Runs frames, watching each, until <paramref name="done"/> holds; when <paramref name="what"/> is null, runs all <paramref name="maxFrames"/>.</summary>

@@ -186,7 +186,7 @@ public sealed class SettingsScreenTests
         ClickOn(s, $"{Page}/Close");
         s.Host.Step();
         Assert.Equal("25", s.Get("level"));
-        Assert.Equal("4", s.Get("levelNodeIndex"));    // (25 − 1) mod 5
+        Assert.Equal("0", s.Get("levelNodeIndex"));    // (25 − 1) mod 12
         Assert.Equal("Start Screen", s.Get("activePanel"));
         Assert.Equal(1f, s.World.Clock.TimeScale);
         Assert.Equal("false", s.Get("paused"));

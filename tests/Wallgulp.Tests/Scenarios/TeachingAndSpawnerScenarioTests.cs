@@ -1,0 +1,64 @@
+using System.Numerics;
+using Wallgulp.Game.Flow;
+using Wallgulp.Game.Pool;
+using Wallgulp.Game.Teaching;
+using Wallgulp.Platform.Input;
+using Wallgulp.Platform.UI;
+using static Wallgulp.Tests.Scenarios.LevelDriver;
+
+namespace Wallgulp.Tests.Scenarios;
+
+/// <summary>The shipped levels' hints on the gameplay screen and their snow cannons, in the real game scene.</summary>
+public sealed class TeachingAndSpawnerScenarioTests
+{
+    static string? HintText(GameSession s)
+    {
+        var backing = s.World.FindObject("Canvas/Gameplay Screen/Hints/Backing")!;
+        return backing.ActiveInHierarchy ? backing.Node.Find("Text")!.Object.GetComponent<Text>()!.Content : null;
+    }
+
+    [Fact]
+    public void The_first_hint_speaks_of_the_control_in_use_and_goes_when_the_character_walks_on()
+    {
+        using var s = StartAt(1);
+        s.Host.Step(2);
+        // The play button was tapped with the mouse, which counts as a finger.
+        Assert.Equal("Drag below the keys to move", HintText(s));
+        s.Input.HoldKey(Key.D);
+        s.Host.Step(2);
+        Assert.Equal("Arrows or WASD to move", HintText(s));
+        s.Input.ReleaseKey(Key.D);
+        s.Input.SetLeftStick(new Vector2(-0.6f, 0));
+        s.Host.Step(2);
+        Assert.Equal("Left stick to move", HintText(s));
+        s.Input.SetLeftStick(Vector2.Zero);
+        s.Host.StepUntil(() => Steer(s, 0, -12.5f, 0.4f), 600, "away from the start");
+        ReleaseAll(s);
+        s.Host.Step(2);
+        Assert.Null(HintText(s));
+        Assert.Null(s.World.FindObject("Canvas/Gameplay Screen/Hints")!.GetComponent<HintDisplay>()!.Shown);
+    }
+
+    [Fact]
+    public void The_climbing_hint_shows_by_the_wall()
+    {
+        using var s = StartAt(1);
+        s.Host.StepUntil(() => Steer(s, 0, -2.5f, 0.3f), 900, "the wall");
+        ReleaseAll(s);
+        s.Host.Step(2);
+        Assert.Equal("Push into the wall, then hold W or Up to climb", HintText(s));
+    }
+
+    [Fact]
+    public void The_snow_cannons_fire_all_level_from_a_few_pooled_pellets()
+    {
+        using var s = StartAt(9);
+        var cannons = LevelManager.Instance!.levelProperties!.Owner.GetComponentsInChildren<PoolSpawner>();
+        Assert.Equal(2, cannons.Count);
+        s.Host.Step(900);
+        int fired = cannons.Sum(c => c.Spawned);
+        Assert.True(fired >= 18, $"{fired} pellets in 15 s");
+        // A pellet lives 3 s and a cannon fires every 1.4 s, so each cannon needs at most three at once.
+        Assert.InRange(PoolSystem.Pool!.Count, 2, 6);
+    }
+}
