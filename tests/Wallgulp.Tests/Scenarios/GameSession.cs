@@ -23,8 +23,12 @@ public sealed class GameSession : IDisposable
 
     readonly TempDirectory _dir = new();
 
-    public GameSession(bool devMode = false, Action<string>? prepareDataDirectory = null)
+    InputRecorder? _recorder;
+
+    /// <param name="script">Input that plays by itself, frame by frame from the session's first frame (a solution script).</param>
+    public GameSession(bool devMode = false, Action<string>? prepareDataDirectory = null, InputScript? script = null)
     {
+        Input = new ScriptedInputBackend(script);
         SaveData.Instance = null;
         GameManager.Reset();
         LevelManager.Instance = null;
@@ -47,7 +51,7 @@ public sealed class GameSession : IDisposable
     public GameWorld World { get; }
     public HeadlessHost Host { get; }
     public StateReport Report { get; }
-    public ScriptedInputBackend Input { get; } = new();
+    public ScriptedInputBackend Input { get; }
     public CapturingLogSink LogSink { get; } = new();
     public string DataDirectory => _dir.Path;
 
@@ -69,8 +73,16 @@ public sealed class GameSession : IDisposable
     public int StepUntil(string field, string value, int maxFrames = 600) =>
         Host.StepUntil(() => Get(field) == value, maxFrames, $"{field} = {value}");
 
+    /// <summary>From the next frame on, writes everything <see cref="Input"/> does to <paramref name="path"/> as an input script that replays this session.</summary>
+    public void RecordTo(string path)
+    {
+        _recorder = new InputRecorder(Input, path, World.Clock, 1f / 60f, World.Settings.randomSeed, null);
+        World.Input.Backend = _recorder;
+    }
+
     public void Dispose()
     {
+        _recorder?.Dispose();
         Log.RemoveSink(LogSink);
         SaveData.Instance = null;
         GameManager.Reset();

@@ -48,7 +48,7 @@ public sealed class LevelCompletionScenarioTests
     [MemberData(nameof(Levels))]
     public void Every_level_is_played_from_the_start_screen_to_its_complete_screen(int level)
     {
-        using var s = StartAt(level);
+        using var s = StartAt(level, SolutionScripts.RecordPath($"level-{level}"));
         var sounds = new Audio.RecordingAudioBackend();
         s.World.Audio.Backend = sounds;
         var record = LevelManager.Instance!.levelProperties!;
@@ -92,6 +92,38 @@ public sealed class LevelCompletionScenarioTests
         if (record.isKeyLevel) Assert.Equal((record.totalKeys, true), (sounds.Played.Count(n => n == "key pickup"), sounds.Played.Contains("door open")));
         if (gateHasSwitch) Assert.Contains("laser off", sounds.Played);
         Assert.DoesNotContain(s.LogSink.Entries, e => e.Level >= Platform.Services.LogLevel.Error);
+    }
+
+    /// <summary>Each threat met carelessly: the steps lead into it, then the character waits there.</summary>
+    static readonly Dictionary<string, (int Level, Step[] Route, string Death)> Threats = new()
+    {
+        ["laser trap"] = (4, [To(-3, 0)], "burst"),
+        ["shooter"] = (6, [Eat("Grunt 1"), To(3.5f, -6), To(3.5f, -2), To(-3.5f, -1), To(-3.5f, 2), To(0, 2.5f), Climb, To(2.5f, 9)], "exploded"),
+        ["sweeping laser"] = (7, [To(1.5f, -3)], "burst"),
+        ["gate on a clock"] = (8, [To(0, -4)], "burst"),
+        ["snow cannon"] = (9, [To(3, -7), To(3, -5)], "exploded"),
+    };
+
+    public static TheoryData<string> ThreatNames => new(Threats.Keys);
+
+    [Theory]
+    [MemberData(nameof(ThreatNames))]
+    public void Each_threat_met_carelessly_ends_on_the_fail_screen(string threat)
+    {
+        var (level, route, death) = Threats[threat];
+        using var s = StartAt(level, SolutionScripts.RecordPath($"threat-{level}-{threat.Replace(' ', '-')}"));
+        string Death() => s.State["player"]!["death"]!.ToString();
+        foreach (var step in route)
+        {
+            if (Death() != "alive") break;
+            if (step.Climb) ClimbAhead(s);
+            else if (step.Prey != null) Chase(s, LevelManager.Instance!.levelProperties!.Node.Find("Enemies/" + step.Prey)!, $"{threat}: {step}");
+            else Run(s, () => Steer(s, step.X, step.Z, 0.35f) || Death() != "alive" || LevelManager.Instance!.playerController!.inWall, 900, $"{threat}: {step}");
+        }
+        ReleaseAll(s);
+        try { s.StepUntil("activePanel", "Fail Screen", 1800); }
+        catch (TimeoutException) { Assert.Fail($"{threat}: no fail screen: {s.State["player"]!.ToJsonString()}"); }
+        Assert.Equal(death, Death());
     }
 
     [Fact]

@@ -8,19 +8,24 @@ namespace Wallgulp.Tests.Scenarios;
 public static class LevelDriver
 {
     /// <summary>The game scene with progress saved at <paramref name="level"/>, past the start screen.</summary>
-    public static GameSession StartAt(int level)
+    /// <param name="recordTo">Where to write the input of the whole session, start screen included, as a script that replays it.</param>
+    public static GameSession StartAt(int level, string? recordTo = null)
     {
-        var s = new GameSession(prepareDataDirectory: dir =>
-        {
-            SaveData.Instance = new SaveData { Level = level };
-            using var writer = new ProgressWriter(dir);
-            SaveData.Instance = null;
-        });
+        var s = SavedAt(level);
+        if (recordTo != null) s.RecordTo(recordTo);
         s.Host.Step();
         s.Click(GameSession.PlayButton);
         Assert.Equal(level, (int)s.State["level"]!);
         return s;
     }
+
+    /// <summary>The game scene on its start screen with progress saved at <paramref name="level"/>; <paramref name="script"/>, if any, plays from its first frame.</summary>
+    public static GameSession SavedAt(int level, InputScript? script = null) => new(prepareDataDirectory: dir =>
+    {
+        SaveData.Instance = new SaveData { Level = level };
+        using var writer = new ProgressWriter(dir);
+        SaveData.Instance = null;
+    }, script: script);
 
     /// <summary>The character's ground form.</summary>
     public static SceneNode Ground => LevelManager.Instance!.playerController!.gelkoCharc!.Node;
