@@ -11,7 +11,8 @@ namespace Wallgulp.Platform.Content;
 /// <c>scenes/NAME.scene</c>, <c>templates/NAME.template</c>, <c>assets/NAME.asset</c>,
 /// <c>builtin/NAME.asset</c> (resources the code loads by name) and one folder per resource kind.
 /// Data assets and resources are loaded once and shared by every scene and world that uses this library;
-/// scenes and templates are read afresh for each build, so an edited level shows on the next load.
+/// scenes and templates are built afresh for each build (from the lines parsed before when a file's text has not
+/// changed), so an edited level shows on the next load.
 /// Use <see cref="Shared"/> for the process-wide library of a folder, or a new instance for a fresh one (tests).
 /// </remarks>
 public sealed partial class ContentLibrary
@@ -22,6 +23,7 @@ public sealed partial class ContentLibrary
     static readonly Dictionary<string, ContentLibrary> SharedLibraries = new(StringComparer.Ordinal);
 
     readonly object _gate = new();
+    readonly Dictionary<string, (string Text, ContentDocument Document)> _documents = new(StringComparer.Ordinal);
     IReadOnlyList<string>? _buildList;
 
     /// <summary>A fresh library for <paramref name="directory"/>, with nothing loaded yet.</summary>
@@ -111,7 +113,19 @@ public sealed partial class ContentLibrary
     /// <summary>Reads and parses a file; problems go to <paramref name="errors"/> and the result is null.</summary>
     internal ContentDocument? ReadDocument(string file, ErrorList errors)
     {
-        try { return ContentDocument.Parse(file, Root.ReadText(file)); }
+        try
+        {
+            var text = Root.ReadText(file);
+            // A parsed document is never changed, so a file whose text is what it was last time is not parsed
+            // again: reloading a scene builds from the lines already parsed, and an edit shows on the next load.
+            lock (_gate)
+            {
+                if (_documents.TryGetValue(file, out var known) && string.Equals(known.Text, text, StringComparison.Ordinal)) return known.Document;
+            }
+            var document = ContentDocument.Parse(file, text);
+            lock (_gate) _documents[file] = (text, document);
+            return document;
+        }
         catch (ContentException e)
         {
             errors.Add(e);

@@ -81,6 +81,15 @@ public class ContentSceneLoadingTests : IDisposable
         _folder.Scene("S", "object After\n");
         world.LoadSceneNow("S");
         Assert.Equal("After", world.ActiveScene.RootObjects.Single().Name);
+        // Loading it again unchanged builds from the lines parsed before; an edit in a template it copies shows too.
+        _folder.Write("templates/t.template", "object T\n    object Inner\n");
+        _folder.Scene("S", "object After from \"t\"\n");
+        world.LoadSceneNow("S");
+        world.LoadSceneNow("S");
+        Assert.Equal("Inner", world.ActiveScene.RootObjects.Single().Node.GetChild(0).Object.Name);
+        _folder.Write("templates/t.template", "object T\n    object Outer\n");
+        world.LoadSceneNow("S");
+        Assert.Equal("Outer", world.ActiveScene.RootObjects.Single().Node.GetChild(0).Object.Name);
     }
 
     public static TheoryData<string, string> BuildListCases() => new()
