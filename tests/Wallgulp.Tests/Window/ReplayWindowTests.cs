@@ -52,6 +52,19 @@ public class ReplayWindowTests : IDisposable
         GameRun.Xdotool("mouseup", "1");
         recording.WaitFor("mouse up", after: "mouse move 360 320");
 
+        // Escape opens the settings, which pause the game, and closes them; F11 goes fullscreen, a new screen size.
+        Hold(recording, "Escape", frames: 1);
+        recording.WaitForFrames(recording.WaitFor("key up Escape") + 30);
+        Hold(recording, "Escape", frames: 1);
+        // F11 is the window's own key: the game (and so the recording) never sees it, only the new size.
+        if (TestDisplay.IsPrivate)
+        {
+            GameRun.Xdotool("keydown", "F11");
+            long fullscreen = recording.WaitFor($"screen {TestDisplay.ScreenWidth} {TestDisplay.ScreenHeight}");
+            GameRun.Xdotool("keyup", "F11");
+            recording.WaitForFrames(fullscreen + 20);
+        }
+
         // Alt+F4 ends the game: the frame that sees F4 closes the window before it runs.
         GameRun.Xdotool("keydown", "alt");
         recording.WaitFor("key down LeftAlt");
