@@ -58,6 +58,9 @@ public sealed class SettingsScreenTests
         var player = s.State["player"]!["position"]!.ToJsonString();
         var tweenAt = moved.Node.Position;
         double time = world.Clock.Time;
+        var guards = LevelManager.Instance!.levelProperties!.Owner.GetComponentsInChildren<Wallgulp.Game.Ai.AIBrain>();
+        Assert.NotEmpty(guards);
+        var guardsAt = guards.Select(g => g.Node.Position).ToList();
         Assert.True(SettingsRoot.IsPaused(world));
         Assert.Equal(0f, world.Clock.TimeScale);
         Assert.Equal("true", s.Get("paused"));
@@ -67,6 +70,7 @@ public sealed class SettingsScreenTests
         Assert.Equal(time, world.Clock.Time, 6);
         Assert.Equal(tweenAt, moved.Node.Position);
         Assert.Equal(player, s.State["player"]!["position"]!.ToJsonString());
+        Assert.Equal(guardsAt, guards.Select(g => g.Node.Position));
         s.Input.ReleaseKey(Key.D);
         // The UI lives on real time: the focus moves and the toggles answer.
         Assert.Same(world.FindObject($"{Page}/Sound/Toggle")!.GetComponent<Button>(), world.Ui.Focused);
@@ -81,6 +85,23 @@ public sealed class SettingsScreenTests
         s.Host.Step(10);
         Assert.True(world.Clock.Time > time);
         Assert.NotEqual(tweenAt, moved.Node.Position);
+        Assert.NotEqual(guardsAt, guards.Select(g => g.Node.Position));   // the patrols walk on
+    }
+
+    [Fact]
+    public void A_timed_routine_waits_out_the_pause_the_end_screen_comes_after_closing()
+    {
+        using var s = new GameSession();
+        s.Host.Step();
+        s.Click(GameSession.PlayButton);
+        s.World.Content!.LoadAsset<GameProgressionGameEvent>("flow/GameState").Raise(GameProgression.GameState.LevelComplete);
+        s.Host.Advance(0.5f);
+        Tap(s, Key.Escape);
+        s.Host.Step(300);                               // five seconds of real time, none of game time
+        Assert.Equal("Gameplay Screen", s.Get("activePanel"));
+        Tap(s, Key.Escape);
+        int frames = s.StepUntil("activePanel", "Complete Screen", 200);
+        Assert.InRange(frames, 50, 70);                 // the second of its 1.5 s still to wait
     }
 
     [Fact]
