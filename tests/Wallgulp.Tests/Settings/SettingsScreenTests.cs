@@ -193,6 +193,15 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_control_speed_sliders_range_is_the_one_the_level_manager_checks_the_stored_speed_against()
+    {
+        using var s = PlayAndOpen();
+        var slider = s.World.FindObject("Settings/Control Panel/Content/Speed/Slider")!.GetComponent<Slider>()!;
+        Assert.Equal(LevelManager.Instance!.speedModifierRange, new Vector2(slider.minValue, slider.maxValue));
+        Assert.InRange(LevelManager.Instance.speedModifier, slider.minValue, slider.maxValue);
+    }
+
+    [Fact]
     public void Typing_a_level_stores_it_and_closing_reloads_at_that_level()
     {
         using var s = PlayAndOpen();
@@ -267,6 +276,7 @@ public sealed class SettingsScreenTests
         ClickOn(s, $"{Page}/Reset");
         Assert.False(File.Exists(save));
         Assert.Null(SaveData.Instance);
+        Assert.Equal("1", TextOf(s, $"{Page}/Level/Field/Digits"));   // the field shows where the game starts again
 
         ClickOn(s, $"{Page}/Close");
         s.Host.Step();
