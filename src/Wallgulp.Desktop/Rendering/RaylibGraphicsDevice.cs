@@ -387,8 +387,15 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             foreach (var s in shader.Samplers)
                 if (s.Slot != 0) SetShaderValueTexture(shader.Program, s.Location, shader.Material.Maps[s.Slot].Texture);
         }
-        // A negative source height keeps rows where they are: texel (x, y) lands on texel (x, y).
-        DrawTexturePro(src, new Rl.Rectangle(0, 0, src.Width, -src.Height), new Rl.Rectangle(0, 0, target.Width, target.Height), Vector2.Zero, 0, new Rl.Color(255, 255, 255, 255));
+        // A negative source height keeps rows where they are: texel (x, y) lands on texel (x, y). The destination's y
+        // runs down from the top row. Under a clip only its rectangle is drawn, so the rest of the texture costs nothing.
+        var (x, y, w, h) = _clip is { } c && src.Width == target.Width && src.Height == target.Height
+            ? (c.X, c.Y, c.Width, c.Height)
+            : (0, 0, target.Width, target.Height);
+        var from = _clip != null && src.Width == target.Width && src.Height == target.Height
+            ? new Rl.Rectangle(x, y, w, -h)
+            : new Rl.Rectangle(0, 0, src.Width, -src.Height);
+        DrawTexturePro(src, from, new Rl.Rectangle(x, target.Height - y - h, w, h), Vector2.Zero, 0, new Rl.Color(255, 255, 255, 255));
         if (material != null) EndShaderMode();
         else Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
