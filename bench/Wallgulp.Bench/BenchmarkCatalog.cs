@@ -28,6 +28,8 @@ public static class BenchmarkCatalog
         PhysicsBenchmarks.TypicalLevelRay(),
         PhysicsBenchmarks.TypicalLevelOverlap(),
         RenderingBenchmarks.SyntheticLevelDrawList(),
+        PaintBenchmarks.RingStamp(),
+        PaintBenchmarks.SplatsInTheWindow(),
         WindowBenchmarks.WindowFrames(),
         WindowBenchmarks.WindowReloads(),
         FlowBenchmarks.GameSceneReload(),

@@ -144,18 +144,22 @@ public abstract class TexelRepainter : Component
     /// <summary>Repaints texel (<paramref name="x"/>, <paramref name="y"/>) of <paramref name="tex"/> if it still shows the base texture; <paramref name="color"/> is not used.</summary>
     public void ChangeTexture(CpuTexture tex, int x, int y, Color color)
     {
-        if (!Ready) return;
-        var o = rustyTextureBackup2D!.GetPixel(x, y);
-        var c = tex.GetPixel(x, y);
-        var d = o.ToVector4() - c.ToVector4();
-        if (d.LengthSquared() < 1e-10f)
+        if (!Ready || !tex.IsReadable) return;
+        var original = rustyTextureBackup2D!;
+        // 8-bit texels are equal exactly when their RGBA differ by nothing, so compare the bytes.
+        var o = original.Rgba.Slice(Texel(original, x, y), 4);
+        var c = tex.Rgba.Slice(Texel(tex, x, y), 4);
+        if (o.SequenceEqual(c))
         {
             counter++;
             if (type == ApplyTexture_New.Type.Color) tex.SetPixel(x, y, customColor);
-            else if (CleanTexels is { } clean) tex.SetPixel(x, y, clean.GetPixel(x, y));
+            else if (CleanTexels is { } clean) clean.Rgba.Slice(Texel(clean, x, y), 4).CopyTo(c);
         }
         AfterRepaint();
     }
+
+    /// <summary>The byte offset of texel (x, y), kept on the texture.</summary>
+    static int Texel(CpuTexture t, int x, int y) => (Math.Clamp(y, 0, t.Height - 1) * t.Width + Math.Clamp(x, 0, t.Width - 1)) * 4;
 
     /// <summary>Runs after every texel considered, repainted or not (the threshold check).</summary>
     protected virtual void AfterRepaint() { }
