@@ -19,6 +19,8 @@ namespace Wallgulp.Desktop.Rendering;
 /// <item><c>default</c>: a splat at (-0.5, 0, -0.5) with default arguments: mask, support.</item>
 /// <item><c>seam</c>: a blue splat on the box's top edge at (3.5, 0.5, 0), radius 0.3, hardness 1, strength 1: mask, extend.</item>
 /// <item><c>again</c>: the plane disabled and enabled, then a yellow splat at (0, 0, 0), radius 0.2, hardness 1: mask, islands.</item>
+/// <item><c>batch</c>: the same twelve overlapping splats on two more planes, laid together on one and one at a time on the
+/// other: <c>together</c> and <c>alone</c>.</item>
 /// </list>
 /// </remarks>
 internal static class PaintCheckScene
@@ -38,7 +40,9 @@ internal static class PaintCheckScene
 
         var plane = Surface(world, "Plane", MeshPrimitives.Plane(PlaneSize, PlaneSize), Vector3.Zero);
         var box = Surface(world, "Box", MeshPrimitives.Box(), BoxCentre);
-        plane.Owner.AddComponent(new Runner { plane = plane, box = box });
+        var together = Surface(world, "Together", MeshPrimitives.Plane(PlaneSize, PlaneSize), new Vector3(0, 0, 3));
+        var alone = Surface(world, "Alone", MeshPrimitives.Plane(PlaneSize, PlaneSize), new Vector3(3, 0, 3));
+        plane.Owner.AddComponent(new Runner { plane = plane, box = box, together = together, alone = alone });
     }
 
     static Paintable Surface(GameWorld world, string name, Mesh mesh, Vector3 at)
@@ -53,6 +57,8 @@ internal static class PaintCheckScene
     {
         public Paintable plane = null!;
         public Paintable box = null!;
+        public Paintable together = null!;
+        public Paintable alone = null!;
         int _frame;
 
         protected override void OnFrame()
@@ -71,6 +77,15 @@ internal static class PaintCheckScene
             plane.Enabled = true;
             paint.paint(plane, Vector3.Zero, 0.2f, 1f, 1f, new Color(1, 1, 0, 1));
             Dump("again", ("mask", plane.getMask()!), ("islands", plane.getUVIslands()!));
+            foreach (var surface in new[] { together, alone })
+                for (int i = 0; i < 12; i++)
+                {
+                    var at = new Vector3(-0.6f + i * 0.1f, 0, (i % 3 - 1) * 0.2f);
+                    var color = new Color(i % 2, i % 3 / 2f, 1 - i % 2, 0.5f + i % 4 * 0.15f);
+                    paint.paint(surface, surface.Node.Position + at, 0.3f, 0.6f, 0.8f, color);
+                    if (surface == alone) alone.getMask();   // reading the textures lays each splat before the next
+                }
+            Dump("batch", ("together", together.getMask()!), ("alone", alone.getMask()!));
         }
 
         void Dump(string step, params (string Name, RenderTexture Texture)[] textures)

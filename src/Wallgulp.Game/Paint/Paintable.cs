@@ -40,10 +40,11 @@ public sealed class Paintable : Component
     readonly SplatFootprint _footprint = new();
     bool _warned;
 
-    public RenderTexture? getMask() => maskRenderTexture;
-    public RenderTexture? getUVIslands() => uvIslandsRenderTexture;
-    public RenderTexture? getExtend() => extendIslandsRenderTexture;
-    public RenderTexture? getSupport() => supportTexture;
+    // Splats of this frame may still wait to be laid together: whoever reads the textures gets them laid first.
+    public RenderTexture? getMask() { LayWaitingSplats(); return maskRenderTexture; }
+    public RenderTexture? getUVIslands() { LayWaitingSplats(); return uvIslandsRenderTexture; }
+    public RenderTexture? getExtend() { LayWaitingSplats(); return extendIslandsRenderTexture; }
+    public RenderTexture? getSupport() { LayWaitingSplats(); return supportTexture; }
     public Renderer? getRenderer() => rend;
 
     protected override void OnCreated() => maskTextureID = Shader.PropertyToId("_MaskTexture");
@@ -67,10 +68,16 @@ public sealed class Paintable : Component
 
     protected override void OnDisabled()
     {
+        if (PaintManager.isInstanceAlive) PaintManager.instance.Forget(this);
         maskRenderTexture?.Release();
         uvIslandsRenderTexture?.Release();
         extendIslandsRenderTexture?.Release();
         supportTexture?.Release();
+    }
+
+    void LayWaitingSplats()
+    {
+        if (PaintManager.isInstanceAlive) PaintManager.instance.Flush(this);
     }
 
     RenderTexture Make(string what) => new(TEXTURE_SIZE, TEXTURE_SIZE, $"{Owner.Name} {what}") { Filter = TextureFilter.Bilinear };

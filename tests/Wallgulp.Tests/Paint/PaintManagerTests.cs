@@ -15,11 +15,13 @@ public sealed class PaintManagerTests : WorldFixture
 
     public PaintManagerTests() : base(1f / 60f) => World.Rendering.Device = _device;
 
-    /// <summary>Records every list it runs, with the paint material's values at that moment (materials are read when a list runs).</summary>
+    /// <summary>Records every list it runs, with the splats the paint material holds at that moment (materials are read when a list runs).</summary>
     sealed class SplatDevice : IGraphicsDevice
     {
         public readonly RecordingGraphicsDevice Inner = new();
-        public readonly List<(Vector4 Position, float Radius, float Hardness, float Strength, Color Color, float Prepare, List<string> Commands)> Runs = new();
+        public readonly List<(float Prepare, List<(Vector4 Position, float Radius, float Hardness, float Strength, Color Color)> Splats, List<string> Commands)> Runs = new();
+
+        public IEnumerable<(Vector4 Position, float Radius, float Hardness, float Strength, Color Color)> Splats => Runs.Where(r => r.Prepare == 0).SelectMany(r => r.Splats);
 
         public void DrawFrame(RenderingSystem rendering, int width, int height) => Inner.DrawFrame(rendering, width, height);
         public void ReadPixels(RenderTexture source, CpuTexture destination) => Inner.ReadPixels(source, destination);
@@ -27,9 +29,16 @@ public sealed class PaintManagerTests : WorldFixture
         public void Execute(CommandList commands)
         {
             var paint = Enumerable.Range(0, commands.Count).Select(i => commands[i].Material).FirstOrDefault(m => m != null && m.Name == "paint");
-            Runs.Add((paint?.GetVector("_PainterPosition") ?? default, paint?.GetFloat("_Radius") ?? 0, paint?.GetFloat("_Hardness") ?? 0,
-                paint?.GetFloat("_Strength") ?? 0, paint?.GetColor("_PainterColor") ?? default, paint?.GetFloat("_PrepareUV") ?? -1,
-                Enumerable.Range(0, commands.Count).Select(i => commands[i].ToString()).ToList()));
+            var splats = new List<(Vector4, float, float, float, Color)>();
+            float prepare = paint?.GetFloat("_PrepareUV") ?? -1;
+            if (paint != null && prepare == 0)
+                for (int i = 0; i < (int)paint.GetFloat("_SplatCount"); i++)
+                {
+                    string n = i == 0 ? "" : i.ToString();
+                    splats.Add((paint.GetVector("_PainterPosition" + n), paint.GetFloat("_Radius" + n), paint.GetFloat("_Hardness" + n),
+                        paint.GetFloat("_Strength" + n), paint.GetColor("_PainterColor" + n)));
+                }
+            Runs.Add((prepare, splats, Enumerable.Range(0, commands.Count).Select(i => commands[i].ToString()).ToList()));
             Inner.Execute(commands);
         }
     }
@@ -69,9 +78,11 @@ public sealed class PaintManagerTests : WorldFixture
         p.extendsIslandOffset = 2f;
         Host.Step();
         PaintManager.instance.paint(p, new Vector3(1, 0, -1), 0.5f, 0.25f, 0.75f, Color.Green);
+        Assert.Same(p.getSupport(), PaintManager.instance.paintMaterial.GetTexture("_MainTex"));   // reading the textures lays the splat
 
         var run = _device.Runs[^1];
-        Assert.Equal((new Vector4(1, 0, -1, 0), 0.5f, 0.25f, 0.75f, Color.Green, 0f), (run.Position, run.Radius, run.Hardness, run.Strength, run.Color, run.Prepare));
+        Assert.Equal(0f, run.Prepare);
+        Assert.Equal((new Vector4(1, 0, -1, 0), 0.5f, 0.25f, 0.75f, Color.Green), Assert.Single(run.Splats));
         Assert.Equal(new[]
         {
             "target Floor mask", "draw Floor sub-mesh 0 with paint",
@@ -98,8 +109,9 @@ public sealed class PaintManagerTests : WorldFixture
         var p = Floor();
         Host.Step();
         PaintManager.instance.paint(p, Vector3.Zero);
-        var run = _device.Runs[^1];
-        Assert.Equal((1f, 0.5f, 0.5f, new Color(1, 0, 0, 1)), (run.Radius, run.Hardness, run.Strength, run.Color));
+        Host.Step();   // after the frame's updates every waiting splat is laid
+        var splat = Assert.Single(_device.Splats);
+        Assert.Equal((1f, 0.5f, 0.5f, new Color(1, 0, 0, 1)), (splat.Radius, splat.Hardness, splat.Strength, splat.Color));
     }
 
     [Fact]
@@ -110,6 +122,7 @@ public sealed class PaintManagerTests : WorldFixture
         int runs = _device.Runs.Count;
         PaintManager.instance.paint(p, new Vector3(0, 5, 0), 1f);
         PaintManager.instance.paint(p, new Vector3(9, 0, 0), 1f);
+        Host.Step();
         Assert.Equal(runs, _device.Runs.Count);
     }
 
@@ -119,12 +132,14 @@ public sealed class PaintManagerTests : WorldFixture
         var p = Floor();
         Host.Step();
         PaintManager.instance.paint(p, Vector3.Zero, 0.5f);
-        p.Enabled = false;
+        PaintManager.instance.paint(p, Vector3.One, 0.5f);
+        p.Enabled = false;   // the waiting splats go with the released textures
         p.Enabled = true;
         int runs = _device.Runs.Count;
         Host.Step(2);
-        Assert.Equal(runs, _device.Runs.Count);   // no second registration
+        Assert.Equal(runs, _device.Runs.Count);   // no second registration, nothing laid
         PaintManager.instance.paint(p, Vector3.Zero, 0.5f);
+        p.getMask();
         Assert.Equal(runs + 1, _device.Runs.Count);
     }
 
@@ -177,7 +192,8 @@ public sealed class PaintManagerTests : WorldFixture
         int before = _device.Runs.Count;
         var expected = new RandomSource(World.Settings.randomSeed);
         Host.StepUntil(() => _device.Runs.Count > before, 200, "the spray lands");
-        var splats = _device.Runs.Skip(before).ToList();
+        var run = Assert.Single(_device.Runs.Skip(before));   // hits of one frame share a pass
+        var splats = run.Splats;
         Assert.Equal(3, splats.Count);
         var hits = spray.part!.CollisionEvents;
         for (int i = 0; i < 3; i++)
@@ -207,7 +223,7 @@ public sealed class PaintManagerTests : WorldFixture
         var more = Spray(0.3f, 0.3f, 5, Color.White);
         more.Node.Position = new Vector3(1, 2, 1);
         Host.Step(120);
-        var splats = _device.Runs.Where(r => r.Prepare == 0).ToList();
+        var splats = _device.Splats.ToList();
         Assert.Equal(5, splats.Count);
         Assert.All(splats, s => Assert.Equal(0.3f, s.Radius));
     }
@@ -220,5 +236,26 @@ public sealed class PaintManagerTests : WorldFixture
         Host.Step(120);
         Assert.DoesNotContain(_device.Runs, r => r.Prepare == 0);
         Assert.Single(LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("palette has no keys"));
+    }
+
+    [Fact]
+    public void Splats_of_one_frame_share_passes_of_eight_in_order_and_painting_another_surface_lays_the_waiting_ones_first()
+    {
+        var a = Floor("A");
+        var b = Floor("B");
+        b.Node.Position = new Vector3(10, 0, 0);
+        Host.Step();
+        int before = _device.Runs.Count;
+        var manager = PaintManager.instance;
+        for (int i = 0; i < 10; i++) manager.paint(a, new Vector3(-1.5f + i * 0.3f, 0, 0), 0.2f + i * 0.01f);
+        manager.paint(b, new Vector3(10, 0, 0), 0.3f);
+        Assert.Equal(2, _device.Runs.Count - before);   // eight, then the two left when B is painted
+        manager.paint(a, new Vector3(1, 0, 1), 0.5f);
+        Host.Step();
+        var runs = _device.Runs.Skip(before).ToList();
+        Assert.Equal(new[] { 8, 2, 1, 1 }, runs.Select(r => r.Splats.Count));
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => 0.2f + i * 0.01f), runs.Take(2).SelectMany(r => r.Splats).Select(s => s.Radius));
+        Assert.Contains("draw B sub-mesh 0 with paint", runs[2].Commands);
+        Assert.Contains("draw A sub-mesh 0 with paint", runs[3].Commands);
     }
 }

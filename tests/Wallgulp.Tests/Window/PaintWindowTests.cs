@@ -97,5 +97,21 @@ public sealed class PaintWindowTests
         Assert.Equal(0, again.OnPlane(-0.5f, -0.5f).A);
         Assert.All(Load(run, "again-islands").Rgba, b => Assert.Equal(0, b));
         Assert.All(Load(run, "islands-plane-islands").Rgba, b => Assert.Equal(255, b));
+
+        // Splats laid together in one pass show what they show laid one at a time, to the 8-bit rounding between passes:
+        // compared as shown (colour times amount), since a nearly clear texel's colour shows nothing.
+        var together = Load(run, "batch-together").Rgba;
+        var alone = Load(run, "batch-alone").Rgba;
+        double worst = 0;
+        int painted = 0;
+        for (int i = 0; i < together.Length; i += 4)
+        {
+            worst = Math.Max(worst, Math.Abs(together[i + 3] - alone[i + 3]));
+            for (int k = 0; k < 3; k++)
+                worst = Math.Max(worst, Math.Abs(together[i + k] * together[i + 3] - alone[i + k] * alone[i + 3]) / 255.0);
+            if (alone[i + 3] > 0) painted++;
+        }
+        Assert.True(painted > 20000, $"only {painted} texels painted");
+        Assert.True(worst <= 3, $"laid together, a texel shows a difference of {worst:F1}");
     }
 }
