@@ -15,8 +15,8 @@ namespace Wallgulp.Desktop;
 /// <summary>Runs a world in the game window until it is closed (close button, Alt+F4) or the frame count is reached.</summary>
 /// <remarks>
 /// Each frame: window keys (F11 and Alt+Enter fullscreen, Alt+F4 quit), focus (losing it pauses and mutes), the
-/// world's tick (input is polled at its start), the 3D pass, the user interface, then the screenshot on the last
-/// frame. Escape does not quit: the game uses it for pause and back. With <c>--frames N</c> or an input script every
+/// world's tick (input is polled at its start; a script's window keys act after it), the 3D pass, the user interface,
+/// then the screenshot on the last frame. Escape does not quit: the game uses it for pause and back. With <c>--frames N</c> or an input script every
 /// frame is 1/60 s of game time whatever the clock says (or the duration a recording gives it), so a screenshot run
 /// shows the same state as N headless frames and a recording replays exactly. While the window is in the background
 /// no frame runs, so a recording holds no frames for that time.
@@ -42,9 +42,12 @@ internal static class WindowHost
 
         var device = new RaylibGraphicsDevice(Path.Combine(world.Content?.Root.Directory ?? ContentDirectory(options), "shaders"));
         world.Rendering.Device = device;
-        // A scripted run (--input) keeps its script instead of the window's devices, shown on the window's real size.
+        // A scripted run (--input) keeps its script instead of the window's devices, shown on the window's real size;
+        // the window keys the script presses are taken out of it, as the window's own are.
         if (options.InputFile == null) world.Input.Backend = new RaylibInputBackend();
         var script = world.Input.Script;
+        WindowKeyFilter? scriptKeys = null;
+        if (script != null) world.Input.Backend = scriptKeys = new WindowKeyFilter(script);
         capture.Start(world);
         var audio = RaylibAudioBackend.Open();
         world.Audio.Backend = audio;
@@ -88,6 +91,9 @@ internal static class WindowHost
                     world.Tick(dt);
                     ticks++;
                     capture.FrameDone(world);
+                    // A script's Alt+F4 ends the run after the frame that saw it (which ran without the F4).
+                    if (scriptKeys is { QuitRequested: true }) break;
+                    if (scriptKeys is { FullscreenRequested: true }) fullscreen.Toggle();
                 }
 
                 if (options.InputFile != null) ScriptedWindowSize.Follow(world.Input.ScreenSize);

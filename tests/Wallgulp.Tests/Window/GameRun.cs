@@ -43,8 +43,9 @@ public sealed class GameRun : IDisposable
 
     public bool HasExited => _process.HasExited;
 
-    /// <summary>Waits for the process to end; fails the test with its output if it does not in time.</summary>
-    public int WaitForExit(int seconds = 60)
+    /// <summary>Waits for the process to end; fails the test with its output if it does not in time, or if it logged an error.</summary>
+    /// <param name="errorsExpected">The test looks at the errors itself.</param>
+    public int WaitForExit(int seconds = 60, bool errorsExpected = false)
     {
         if (!_process.WaitForExit(seconds * 1000))
         {
@@ -52,6 +53,7 @@ public sealed class GameRun : IDisposable
             Assert.Fail($"The game did not exit within {seconds} s. Output:\n{Output}");
         }
         _process.WaitForExit();
+        if (!errorsExpected) Assert.False(Output.Contains("[Error]", StringComparison.Ordinal), "The game logged an error:\n" + Output);
         return _process.ExitCode;
     }
 
@@ -69,13 +71,13 @@ public sealed class GameRun : IDisposable
         return id!;
     }
 
-    /// <summary>Holds <paramref name="keys"/> (xdotool names, "alt+F4") long enough for a frame to see them.</summary>
-    public void Press(string keys)
+    /// <summary>Holds <paramref name="keys"/> (xdotool names, "alt+F4") for a few of the game's frames, then for a few more after letting go (or until the game ends).</summary>
+    public void Press(RunWatch watch, string keys)
     {
         Xdotool("keydown", keys);
-        Thread.Sleep(80);
+        watch.WaitForFramesOrExit(3);
         Xdotool("keyup", keys);
-        Thread.Sleep(150);
+        watch.WaitForFramesOrExit(3);
     }
 
     public static string Xdotool(params string[] arguments)

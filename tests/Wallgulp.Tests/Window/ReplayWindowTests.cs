@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Wallgulp.Tests.Replay;
 
 namespace Wallgulp.Tests.Window;
@@ -35,7 +34,7 @@ public class ReplayWindowTests : IDisposable
     {
         using var run = new GameRun("--record", "game.input", "--trace", "game.txt", "--state", "window.json");
         var id = run.WaitForWindow();
-        var recording = new RecordingWatch(run);
+        var recording = new RunWatch(run, "game.txt", "game.input");
         recording.WaitForFrames(10);
 
         // Play (270, 200 in the 540 × 960 window, y up), then steer with the arrows and drag a finger.
@@ -81,60 +80,12 @@ public class ReplayWindowTests : IDisposable
         Assert.Equal(HeadlessRun.Field(run.File("window.json"), "player"), HeadlessRun.Field(_dir.File("replay.json"), "player"));
     }
 
-    static void Hold(RecordingWatch recording, string key, int frames)
+    static void Hold(RunWatch recording, string key, int frames)
     {
         GameRun.Xdotool("keydown", key);
         long from = recording.WaitFor($"key down {key}");
         recording.WaitForFrames(from + frames);
         GameRun.Xdotool("keyup", key);
         recording.WaitFor($"key up {key}");
-    }
-
-    /// <summary>Reads the recording and the trace while the game writes them (into their temporary files), waiting for lines with a generous limit.</summary>
-    sealed class RecordingWatch(GameRun run)
-    {
-        static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
-
-        string[] Lines(string name)
-        {
-            var dir = Path.GetDirectoryName(run.File(name))!;
-            var file = Directory.GetFiles(dir, $".{name}.*.tmp").FirstOrDefault();
-            if (file == null) return Array.Empty<string>();
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            // The last line may be half written.
-            var lines = new StreamReader(stream).ReadToEnd().Split('\n');
-            return lines[..^1];
-        }
-
-        static long FrameOf(string line) => long.TryParse(line.Split(' ')[0], out long f) ? f : -1;
-
-        /// <summary>Waits until the recording has a line ending in <paramref name="command"/> (after the last line ending in <paramref name="after"/>, if given); returns its frame.</summary>
-        public long WaitFor(string command, string? after = null)
-        {
-            var sw = Stopwatch.StartNew();
-            while (true)
-            {
-                var lines = Lines("game.input");
-                int start = after == null ? 0 : Array.FindLastIndex(lines, l => l.EndsWith(after, StringComparison.Ordinal)) + 1;
-                if (after == null || start > 0)
-                    for (int i = start; i < lines.Length; i++)
-                        if (lines[i].EndsWith(command, StringComparison.Ordinal)) return FrameOf(lines[i]);
-                Check(sw, $"'{command}' in the recording");
-            }
-        }
-
-        /// <summary>Waits until the game has run <paramref name="frame"/> frames (the trace has a line per frame).</summary>
-        public void WaitForFrames(long frame)
-        {
-            var sw = Stopwatch.StartNew();
-            while (Lines("game.txt").Select(FrameOf).DefaultIfEmpty(-1).Max() < frame) Check(sw, $"frame {frame}");
-        }
-
-        void Check(Stopwatch sw, string what)
-        {
-            Assert.False(run.HasExited, $"The game exited while waiting for {what}:\n{run.Output}");
-            Assert.True(sw.Elapsed < Limit, $"Gave up waiting for {what} after {Limit.TotalSeconds} s:\n{string.Join('\n', Lines("game.input"))}");
-            Thread.Sleep(20);
-        }
     }
 }

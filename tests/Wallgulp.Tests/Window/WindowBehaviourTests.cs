@@ -3,34 +3,66 @@ using Wallgulp.Platform.Rendering;
 namespace Wallgulp.Tests.Window;
 
 /// <summary>The window itself: fullscreen switching, quitting, and what happens without a display.</summary>
-public class WindowBehaviourTests
+/// <remarks>Keys come from input scripts, counted in frames; one test presses real keys to check the window reads them.</remarks>
+public class WindowBehaviourTests : IDisposable
 {
     [WindowFact(needsXdotool: true)]
-    public void Escape_does_not_quit_and_alt_f4_closes_the_window_cleanly()
+    public void Escape_pressed_on_the_keyboard_does_not_quit_and_alt_f4_closes_the_window_cleanly()
     {
-        using var run = new GameRun("--scene", "sandbox");
+        using var run = new GameRun("--scene", "sandbox", "--trace", "trace.txt");
+        var watch = new RunWatch(run, "trace.txt");
         run.WaitForWindow();
-        run.Press("Escape");
-        Thread.Sleep(1000);
+        watch.WaitForFrames(5);
+        run.Press(watch, "Escape");
+        watch.WaitForFrames(watch.Frame + 30);
         Assert.False(run.HasExited, "Escape closed the window:\n" + run.Output);
-        run.Press("alt+F4");
-        Assert.Equal(0, run.WaitForExit(15));
+        run.Press(watch, "alt+F4");
+        Assert.Equal(0, run.WaitForExit(60));
     }
 
-    [WindowTheory(needsXdotool: true)]
-    [InlineData("F11", 1)]
-    [InlineData("alt+Return", 1)]
-    [InlineData("F11", 2)]
+    [WindowFact]
+    public void Alt_f4_ends_the_run_after_the_frame_that_sees_it_and_escape_does_not()
+    {
+        using var run = new GameRun("--scene", "sandbox", "--frames", "600", "--input", Script("""
+            5 key tap Escape
+            20 key down LeftAlt
+            22 key tap F4
+            """));
+        Assert.Equal(0, run.WaitForExit(120));
+        Assert.Contains("Window closed after 23 of 600 frames.", run.Output);
+    }
+
+    /// <summary>The window's keys, given by a script at frame 10 (and again at 40).</summary>
+    public static TheoryData<string, int> FullscreenKeys => new()
+    {
+        { "F11", 1 },
+        { "alt+Enter", 1 },
+        { "F11", 2 },
+    };
+
+    static string Keys(string keys, int frame) => keys == "F11"
+        ? $"{frame} key tap F11\n"
+        : $"{frame} key down LeftAlt\n{frame + 1} key down Enter\n{frame + 3} key up Enter\n{frame + 3} key up LeftAlt\n";
+
+    /// <summary>Writes an input script into a folder of its own and returns its path.</summary>
+    string Script(string text)
+    {
+        var path = _scripts.File("play.input");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    readonly TempDirectory _scripts = new();
+
+    public void Dispose() => _scripts.Dispose();
+
+    [WindowTheory]
+    [MemberData(nameof(FullscreenKeys))]
     public void Fullscreen_switches_on_f11_and_alt_enter_and_fills_the_whole_screen(string keys, int presses)
     {
-        using var run = new GameRun("--scene", "sandbox", "--frames", "150", "--screenshot", "shot.png");
-        run.WaitForWindow();
-        for (int i = 0; i < presses; i++)
-        {
-            Thread.Sleep(400);
-            run.Press(keys);
-        }
-        Assert.Equal(0, run.WaitForExit(60));
+        var script = Keys(keys, 10) + (presses == 2 ? Keys(keys, 40) : "");
+        using var run = new GameRun("--scene", "sandbox", "--frames", "150", "--screenshot", "shot.png", "--input", Script(script));
+        Assert.Equal(0, run.WaitForExit(120));
         var shot = new Screenshot(run.File("shot.png"));
         File.Copy(run.File("shot.png"), Path.Combine(Path.GetTempPath(), $"wallgulp-fullscreen-{presses}.png"), overwrite: true);
         if (presses == 2)
@@ -84,6 +116,21 @@ public class WindowBehaviourTests
         Assert.True(shot.Width >= 288 && shot.Height >= 512, $"the window shrank to {shot.Width} × {shot.Height}");
     }
 
+    [WindowTheory]
+    [InlineData(true, "Start Screen", "MainMenu")]
+    [InlineData(false, "Gameplay Screen", "Gameplay")]   // Enter alone presses the focused play button
+    public void Alt_enter_on_the_start_screen_switches_fullscreen_without_pressing_the_focused_play_button(bool alt, string panel, string phase)
+    {
+        var script = alt ? Keys("alt+Enter", 60) : "60 key down Enter\n63 key up Enter\n";
+        using var run = new GameRun("--frames", "200", "--screenshot", "shot.png", "--state", "state.json", "--input", Script(script));
+        Assert.Equal(0, run.WaitForExit(120));
+        var shot = new Screenshot(run.File("shot.png"));
+        if (TestDisplay.IsPrivate) Assert.Equal(alt, (shot.Width, shot.Height) == (TestDisplay.ScreenWidth, TestDisplay.ScreenHeight));
+        var state = System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllText(run.File("state.json")))!;
+        Assert.Equal(panel, state["activePanel"]?.ToString());
+        Assert.Equal(phase, state["lastPhase"]?.ToString());
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_with_code_3()
     {
@@ -100,7 +147,7 @@ public class WindowBehaviourTests
         temp.CopyIn(Path.Combine(AppContext.BaseDirectory, "content"));
         File.WriteAllText(Path.Combine(temp.Path, "shaders", "lit.frag"), "#version 330\nthis is not glsl;\n");
         using var run = new GameRun("--content", temp.Path, "--scene", "sandbox", "--frames", "5", "--screenshot", "shot.png");
-        Assert.Equal(0, run.WaitForExit(60));
+        Assert.Equal(0, run.WaitForExit(60, errorsExpected: true));
         Assert.Contains("Shader 'lit'", run.Output);
         Assert.Contains("magenta", run.Output);
         var shot = new Screenshot(run.File("shot.png"));

@@ -1,0 +1,47 @@
+using Wallgulp.Platform.Input;
+
+namespace Wallgulp.Desktop.Input;
+
+/// <summary>Takes the window's own key combinations (F11 and Alt+Enter switch fullscreen, Alt+F4 quits) out of a scripted device's input, so the game never sees them and the window acts on them.</summary>
+/// <remarks>
+/// It sits between an input script and the game in a window, so a script switches fullscreen and closes the window
+/// as the keyboard's keys do (those the window reads itself, <see cref="Window.WindowKeys"/>). A key pressed as part
+/// of a combination stays the window's until it is released: the game sees neither its press nor its hold, and a
+/// recording made behind it holds neither.
+/// </remarks>
+internal sealed class WindowKeyFilter(IInputBackend device) : IInputBackend
+{
+    readonly bool[] _heldByWindow = new bool[RawInputState.KeyCount];
+
+    /// <summary>F11, or Enter with Alt held, went down in the last poll.</summary>
+    public bool FullscreenRequested { get; private set; }
+
+    /// <summary>F4 with Alt held went down in the last poll.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Poll(RawInputState state)
+    {
+        device.Poll(state);
+        FullscreenRequested = QuitRequested = false;
+        bool alt = state.KeysDown[(int)Key.LeftAlt] || state.KeysDown[(int)Key.RightAlt];
+        var presses = state.KeyPresses;
+        for (int i = presses.Count - 1; i >= 0; i--)
+        {
+            var key = presses[i];
+            bool fullscreen = key == Key.F11 || (alt && key is Key.Enter or Key.KeypadEnter);
+            bool quit = alt && key == Key.F4;
+            if (!fullscreen && !quit) continue;
+            FullscreenRequested |= fullscreen;
+            QuitRequested |= quit;
+            _heldByWindow[(int)key] = true;
+            presses.RemoveAt(i);
+        }
+        for (int k = 0; k < _heldByWindow.Length; k++)
+        {
+            if (!_heldByWindow[k]) continue;
+            // A press without a hold (a tap shorter than a frame) is over at once.
+            if (state.KeysDown[k]) state.KeysDown[k] = false;
+            else _heldByWindow[k] = false;
+        }
+    }
+}
