@@ -15,7 +15,7 @@ namespace Wallgulp.Desktop;
 /// <summary>Runs a world in the game window until it is closed (close button, Alt+F4) or the frame count is reached.</summary>
 /// <remarks>
 /// Each frame: window keys (F11 and Alt+Enter fullscreen, Alt+F4 quit), focus (losing it pauses and mutes), the
-/// world's tick (input is polled at its start; a script's window keys act after it), the 3D pass, the user interface,
+/// world's tick (input is polled at its start; a script's Alt+F4 quits after it, its fullscreen keys switch at the next frame's start), the 3D pass, the user interface,
 /// then the screenshot on the last frame. Escape does not quit: the game uses it for pause and back. With <c>--frames N</c> or an input script every
 /// frame is 1/60 s of game time whatever the clock says (or the duration a recording gives it), so a screenshot run
 /// shows the same state as N headless frames and a recording replays exactly. While the window is in the background
@@ -67,6 +67,8 @@ internal static class WindowHost
                 WindowKeys.Update();
                 if (WindowKeys.QuitPressed) break;
                 fullscreen.Poll();
+                // Before the script's screen is set for the frame, so the switch is not undone by the last frame's size.
+                if (scriptKeys != null && scriptKeys.TakeFullscreenRequest()) fullscreen.Toggle();
                 KeepMinimumSize(minimum);
                 if (script != null) script.Display = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
 
@@ -93,7 +95,6 @@ internal static class WindowHost
                     capture.FrameDone(world);
                     // A script's Alt+F4 ends the run after the frame that saw it (which ran without the F4).
                     if (scriptKeys is { QuitRequested: true }) break;
-                    if (scriptKeys is { FullscreenRequested: true }) fullscreen.Toggle();
                 }
 
                 if (options.InputFile != null) ScriptedWindowSize.Follow(world.Input.ScreenSize);

@@ -16,6 +16,14 @@ internal sealed class WindowKeyFilter(IInputBackend device) : IInputBackend
     /// <summary>F11, or Enter with Alt held, went down in the last poll.</summary>
     public bool FullscreenRequested { get; private set; }
 
+    /// <summary>Whether a switch was asked for and not yet taken; taking it clears it, so a frame without a poll does not switch again.</summary>
+    public bool TakeFullscreenRequest()
+    {
+        bool asked = FullscreenRequested;
+        FullscreenRequested = false;
+        return asked;
+    }
+
     /// <summary>F4 with Alt held went down in the last poll.</summary>
     public bool QuitRequested { get; private set; }
 
