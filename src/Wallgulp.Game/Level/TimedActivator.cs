@@ -11,7 +11,7 @@ namespace Wallgulp.Game.Level;
 /// Every delay counts from the first frame. The waits are routines of this component, so deactivating or
 /// destroying its object cancels the entries still waiting, except destructions, which the engine holds.
 /// </remarks>
-public sealed class TimedActivator : Component
+public sealed class TimedActivator : Component, IContentCalls
 {
     /// <summary>What an entry does to its target when its delay is over.</summary>
     public enum Action
@@ -25,8 +25,10 @@ public sealed class TimedActivator : Component
 
     /// <summary>One delayed action.</summary>
     [ContentRecord]
-    public sealed class Entry
+    public sealed class Entry : ILocatedRecord
     {
+        ContentSource ILocatedRecord.Source { get; set; }
+
         /// <summary>The object acted on (not used by <see cref="Action.ReloadLevel"/>).</summary>
         public SceneObject? target;
 
@@ -101,6 +103,14 @@ public sealed class TimedActivator : Component
     {
         yield return new WaitSeconds(entry.delay);
         if (HasTarget(entry)) entry.target!.SendMessage(entry.functionName);
+    }
+
+    /// <summary>A call entry's message must reach a public operation of its target.</summary>
+    void IContentCalls.CheckCalls(ContentCallCheck check)
+    {
+        foreach (var entry in entries.entries)
+            if (entry is { action: Action.Call, target: not null })
+                check.Require(entry.target, entry.functionName, null, ((ILocatedRecord)entry).Source, "functionName");
     }
 
     bool HasTarget(Entry entry)

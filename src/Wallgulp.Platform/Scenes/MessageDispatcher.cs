@@ -5,14 +5,14 @@ using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Scenes;
 
-/// <summary>Delivers named messages, with no argument or one, to the components of an object.</summary>
+/// <summary>Delivers named messages, with no argument or one, to the public operations of the components of an object.</summary>
 /// <remarks>
 /// The receiving operation of each component type is found once per message and argument type and compiled
 /// into a delegate, so delivering a message (an animation event every loop, say) allocates nothing.
 /// </remarks>
 internal static class MessageDispatcher
 {
-    const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public;
 
     static readonly ConcurrentDictionary<(Type Component, string Message, Type? Argument), Action<Component, object?>?> Cache = new();
 
@@ -33,7 +33,7 @@ internal static class MessageDispatcher
         {
             var c = comps[i];
             if (c.Destroyed) continue;
-            var receiver = Cache.GetOrAdd((c.GetType(), message, argumentType), static key => Bind(key.Component, key.Message, key.Argument));
+            var receiver = Receiver(c.GetType(), message, argumentType);
             if (receiver == null) continue;
             received = true;
             try { receiver(c, argument); }
@@ -41,6 +41,18 @@ internal static class MessageDispatcher
         }
         if (!received) Log.Error($"Message '{message}' has no receiver on '{target.Node.Path}'.");
     }
+
+    /// <summary>Whether a live component of <paramref name="target"/> has a public operation <paramref name="message"/> taking <paramref name="argumentType"/> (or nothing).</summary>
+    public static bool HasReceiver(SceneObject target, string message, Type? argumentType)
+    {
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (!comps[i].Destroyed && Receiver(comps[i].GetType(), message, argumentType) != null) return true;
+        return false;
+    }
+
+    static Action<Component, object?>? Receiver(Type component, string message, Type? argumentType) =>
+        Cache.GetOrAdd((component, message, argumentType), static key => Bind(key.Component, key.Message, key.Argument));
 
     static Action<Component, object?>? Bind(Type componentType, string message, Type? argumentType)
     {

@@ -83,6 +83,45 @@ public class AnimationContentTests
         Assert.Equal(new[] { "Count 2", "Say mounted" }, rig.GetComponent<EventRecorder>()!.Calls);
     }
 
+    [Theory]
+    [InlineData("Cuont", "number 2", "a public operation Cuont(number)")]        // misspelt
+    [InlineData("Record", "text \"x\"", "a public operation Record(text)")]     // there, but private
+    public void A_clip_event_no_component_receives_fails_the_scene_load_at_its_line(string operation, string argument, string why)
+    {
+        using var folder = new ContentFolder();
+        folder.Write("assets/animation/rig.asset", $$"""
+            AnimatorController Rig
+                layers
+                    - name "Base"
+                      states
+                          - name "mount"
+                            clip asset "animation/rig/Mount"
+            AnimationClip Mount
+                length 0.3
+                events
+                    - time 0
+                      operation "Begin"
+                    - time 0.3
+                      operation "{{operation}}"
+                      {{argument}}
+            """);
+        folder.Scene("S", """
+            object Rig
+                EventRecorder
+                Animator
+                    controller asset "animation/rig/Rig"
+            object Copy
+                EventRecorder
+                Animator
+                    controller asset "animation/rig/Rig"
+            """);
+        var e = Assert.Throws<ContentException>(() => folder.World().LoadSceneNow("S"));
+        var error = Assert.Single(e.Errors);   // the clip is shared: reported once
+        Assert.True(("assets/animation/rig.asset", 12) == (error.File, error.Line), error.ToString());
+        Assert.Contains(why, error.Message);
+        Assert.Contains("'Rig'", error.Message);
+    }
+
     [Fact]
     public void A_faulty_controller_file_is_reported_with_its_file_and_line()
     {

@@ -32,7 +32,6 @@ public class MessageDispatcherTests : IDisposable
     [InlineData("Level", 7L, "Level 7")]
     [InlineData("Label", "eat", "Label eat")]
     [InlineData("Plain", "ignored", "Plain")]          // no one-argument form: the parameterless one runs
-    [InlineData("Hidden", true, "Hidden True")]        // non-public operations receive too
     public void A_message_reaches_the_operation_that_fits_its_argument(string message, object? argument, string expected)
     {
         var o = _world.CreateObject("a");
@@ -61,6 +60,8 @@ public class MessageDispatcherTests : IDisposable
         var r = o.AddComponent<Receiver>();
         o.SendMessage("Level", "three");   // a string does not convert to a number
         Assert.True(_log.Contains(LogLevel.Error, "Message 'Level' has no receiver on 'a'"));
+        o.SendMessage("Hidden", true);     // only public operations receive
+        Assert.True(_log.Contains(LogLevel.Error, "Message 'Hidden' has no receiver on 'a'"));
         _world.DestroyNow(o);
         o.SendMessage("Plain");
         Assert.Empty(r.Calls);

@@ -1,4 +1,5 @@
 using Wallgulp.Game.Level;
+using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
@@ -169,6 +170,30 @@ public sealed class TimedActivatorTests : IDisposable
         Assert.Equal(2, scenes.builds);
         _host.Step();
         Assert.Equal(3, scenes.builds);
+    }
+
+    [Fact]
+    public void A_call_entry_whose_target_has_no_such_public_operation_fails_the_scene_load_at_its_line()
+    {
+        using var folder = new ContentFolder();
+        folder.Scene("Main", """
+            object Stage
+                TimedActivator
+                    entries
+                        entries
+                            - target @Door
+                              action Call
+                              functionName "Begin"
+                            - target @Door
+                              action Call
+                              functionName "Begni"
+            object Door
+                Wallgulp.Tests.Animation.EventRecorder
+            """);
+        var e = Assert.Throws<ContentException>(() => folder.World().LoadSceneNow("Main"));
+        var error = Assert.Single(e.Errors);
+        Assert.Equal(("scenes/Main.scene", 8), (error.File, error.Line));
+        Assert.Contains("public operation Begni()", error.Message);
     }
 
     [Fact]

@@ -49,6 +49,7 @@ internal sealed class SceneBuild
         IReadOnlyList<SceneObject> roots = Array.Empty<SceneObject>();
         if (document != null) roots = ObjectReader.Read(this, document, onRoot: null).Roots;
         RunLater();
+        CheckCalls(roots);
         Errors.ThrowIfAny();
         return roots;
     }
@@ -58,8 +59,19 @@ internal sealed class SceneBuild
     {
         var root = LoadTemplate(name, null, null, "", forCopy: true);
         RunLater();
+        CheckCalls(root == null ? Array.Empty<SceneObject>() : new[] { root });
         Errors.ThrowIfAny();
         return root ?? throw new ContentException(ContentLibrary.TemplateFile(name), 0, "", "the template could not be read");
+    }
+
+    /// <summary>Checks the operations named by text in the built objects and every template read, once the build has no other problem (a half-built object would report calls it only lacks for that).</summary>
+    void CheckCalls(IReadOnlyList<SceneObject> roots)
+    {
+        if (Errors.Any) return;
+        var check = new ContentCallCheck(Errors);
+        foreach (var root in roots) check.Walk(root);
+        foreach (var entry in _templates.Values)
+            if (entry is { Failed: false, Root: not null }) check.Walk(entry.Root);
     }
 
     /// <summary>Counts <paramref name="count"/> more objects made by this build; false, with the problem reported once, when they would pass <see cref="ContentLimits.MaxObjects"/>.</summary>

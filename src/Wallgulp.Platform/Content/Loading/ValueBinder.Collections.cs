@@ -76,6 +76,7 @@ internal sealed partial class ValueBinder
             return;
         }
         BindFields(v.Fields, record, recordType, owner, path);
+        if (record is ILocatedRecord located) located.Source = new ContentSource(_scope.File, v.Line);
         set(record);
     }
 
