@@ -67,7 +67,8 @@ public sealed class ContentTypes
             problem = $"'{name}' is not a {Describe(baseType)}";
             return null;
         }
-        problem = $"unknown {Describe(baseType)} type '{name}'";
+        var near = NearestName.Find(_byShortName.Where(e => e.Value.Any(t => baseType.IsAssignableFrom(t) && !t.IsAbstract)).Select(e => e.Key), name);
+        problem = $"unknown {Describe(baseType)} type '{name}'" + (near == null ? "" : $" (did you mean '{near}'?)");
         return null;
     }
 

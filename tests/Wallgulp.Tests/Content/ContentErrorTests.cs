@@ -19,6 +19,8 @@ public class ContentErrorTests : IDisposable
     public static TheoryData<string, string> Cases() => new()
     {
         { "object A\n    Nope\n", "scenes/S.scene:2: A/Nope: unknown component type 'Nope'" },
+        { "object A\n    ValueProbb\n", "scenes/S.scene:2: A/ValueProbb: unknown component type 'ValueProbb' (did you mean 'ValueProbe'?)" },
+        { "object A\n    ProbeAsset\n", "scenes/S.scene:2: A/ProbeAsset: 'ProbeAsset' is not a component" },
         { "object A\n    ValueProbe\n        cont 3\n", "scenes/S.scene:3: A/ValueProbe.cont: unknown field of ValueProbe (did you mean 'count'?)" },
         { "object A\n    ValueProbe\n        runtime 3\n", "scenes/S.scene:3: A/ValueProbe.runtime: unknown field of ValueProbe" },
         { "object A\n    ValueProbe\n        count \"three\"\n", "scenes/S.scene:3: A/ValueProbe.count: expected a whole number, found \"three\"" },
@@ -56,6 +58,14 @@ public class ContentErrorTests : IDisposable
         { "object\n", "scenes/S.scene:1: ?: an object needs a name: object \"Name\"" },
         { "object A\n    colour red\n", "scenes/S.scene:2: A/colour: a component line is its type alone, with its fields indented under it; found 'red' after the type" },
     };
+
+    [Fact]
+    public void A_misspelt_layer_name_suggests_the_nearest_layer()
+    {
+        _folder.Write("project.asset", "ProjectSettings\n    layerNames [\"Default\", \"\", \"\", \"\", \"\", \"\", \"\", \"\", \"Player\"]\n");
+        Assert.Equal("scenes/S.scene:2: A.layer: unknown layer 'Plyer' (did you mean 'Player'? layers are named by layerNames in project.asset)",
+            Fail("object A\n    layer Plyer\n").Errors[0].ToString());
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

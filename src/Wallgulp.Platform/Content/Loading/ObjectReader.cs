@@ -235,7 +235,8 @@ internal sealed class ObjectReader
             int index = names.FindIndex(n => n == v.Text);
             if (index < 0) index = names.FindIndex(n => string.Equals(n, v.Text, StringComparison.OrdinalIgnoreCase));
             if (index is >= 0 and <= 31) { obj.Layer = index; return; }
-            _scope.Error(v, fieldPath, $"unknown layer '{v.Text}' (layers are named by layerNames in project.asset)");
+            var hint = NearestName.Find(names.Where(n => n.Length > 0), v.Text) is { } near ? $"did you mean '{near}'? " : "";
+            _scope.Error(v, fieldPath, $"unknown layer '{v.Text}' ({hint}layers are named by layerNames in project.asset)");
             return;
         }
         _scope.Error(v, fieldPath, $"expected a layer number or name, found {v.Describe()}");

@@ -104,29 +104,10 @@ internal sealed partial class ValueBinder
     {
         var names = AuthoredFields.Of(type).Select(f => f.Name).ToList();
         if (names.Count == 0) return $"unknown field: {TypeWord(type)} has no authored fields";
-        var closest = names.OrderBy(n => Distance(n.ToLowerInvariant(), name.ToLowerInvariant())).First();
-        if (Distance(closest.ToLowerInvariant(), name.ToLowerInvariant()) <= Math.Max(2, name.Length / 3))
+        if (NearestName.Find(names, name) is { } closest)
             return $"unknown field of {TypeWord(type)} (did you mean '{closest}'?)";
         return names.Count <= 15
             ? $"unknown field of {TypeWord(type)} (its fields: {string.Join(", ", names)})"
             : $"unknown field of {TypeWord(type)}";
-    }
-
-    static int Distance(string a, string b)
-    {
-        var row = new int[b.Length + 1];
-        for (int j = 0; j <= b.Length; j++) row[j] = j;
-        for (int i = 1; i <= a.Length; i++)
-        {
-            int diagonal = row[0];
-            row[0] = i;
-            for (int j = 1; j <= b.Length; j++)
-            {
-                int above = row[j];
-                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
-                diagonal = above;
-            }
-        }
-        return row[b.Length];
     }
 }
