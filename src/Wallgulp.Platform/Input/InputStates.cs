@@ -17,7 +17,7 @@ public static class InputStates
         else if (a.Wheel != b.Wheel) what = "wheel";
         else if (!SameTouches(a, b)) what = "touch points";
         else if (!SameKeys(a.KeysDown, a.KeyPresses, b.KeysDown, b.KeyPresses)) what = "keys";
-        else if (!a.TypedCharacters.SequenceEqual(b.TypedCharacters)) what = "typed characters";
+        else if (!System.Runtime.InteropServices.CollectionsMarshal.AsSpan(a.TypedCharacters).SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.TypedCharacters))) what = "typed characters";
         else if (a.GamepadConnected != b.GamepadConnected) what = "gamepad connection";
         else if (a.GamepadConnected && (!SameKeys(a.GamepadButtonsDown, a.GamepadPresses, b.GamepadButtonsDown, b.GamepadPresses)
             || a.LeftStick != b.LeftStick || a.RightStick != b.RightStick)) what = "gamepad";
