@@ -16,7 +16,7 @@ namespace Wallgulp.Bench;
 public static partial class WindowBenchmarks
 {
     const int Frames = 1200;
-    const int Levels = 5;
+    const int Levels = 12;
     const string Empty = "empty";
 
     [GeneratedRegex(@"fps (?<fps>[\d.]+) ms/frame (?<ms>[\d.]+) bytes/frame (?<bytes>[\d.]+) draw-calls (?<calls>\d+)( resident-mb (?<mb>\d+))?")]
@@ -31,12 +31,21 @@ public static partial class WindowBenchmarks
 
     sealed record Sample(int Round, int Place, double Ms, double Bytes, int Calls, double ResidentMb, string End);
 
+    /// <summary>Every shipped level, or those WALLGULP_BENCH_LEVELS lists (such as "5,12"), since a full run of twelve takes long.</summary>
+    static IEnumerable<int> LevelNumbers()
+    {
+        var chosen = Environment.GetEnvironmentVariable("WALLGULP_BENCH_LEVELS");
+        if (string.IsNullOrWhiteSpace(chosen)) return Enumerable.Range(1, Levels);
+        return chosen.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(n => int.Parse(n, CultureInfo.InvariantCulture)).Where(n => n is >= 1 and <= Levels);
+    }
+
     static string MeasureLevels()
     {
         using var game = GameProcess.Open(out var problem);
         if (game == null) return problem!;
         var names = new List<string> { Empty };
-        for (int n = 1; n <= Levels; n++) names.Add("level " + n);
+        foreach (int n in LevelNumbers()) names.Add("level " + n);
         int rounds = names.Count;
         var samples = names.ToDictionary(n => n, _ => new List<Sample>());
         var script = PlayScript(Frames);
