@@ -1,0 +1,54 @@
+using System.Numerics;
+using Wallgulp.Game.Paint;
+using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Scenes;
+
+namespace Wallgulp.Game.Presentation;
+
+/// <summary>Gives the blocks of the levels rounded-off edges: every box whose material asks for a bevel is drawn as a box with its edges cut.</summary>
+/// <remarks>
+/// Sits on the node that holds the levels. On creation it looks through every mesh under it, active or not: a plain
+/// unit box whose first material sets the float "_Bevel" (the width of the cut, in world units) gets a bevelled box
+/// made for its scale, so the cut is equally wide on long rails and small posts. Colliders stay as they are. Paintable
+/// surfaces keep their box, whose texture layout their paint relies on. Meshes are shared between blocks of the
+/// same scale and bevel, and kept for the process, so reloading a level makes none.
+/// </remarks>
+public sealed class BevelLevelBlocks : Component
+{
+    /// <summary>The shader property a material sets to have its boxes bevelled.</summary>
+    public static readonly int BevelProperty = ShaderProperty.Id("_Bevel");
+
+    static readonly Dictionary<(Vector3 Scale, float Bevel), Mesh> Made = new();
+    readonly List<MeshRenderer> _renderers = new();
+
+    /// <summary>How many boxes were given bevelled edges.</summary>
+    public int BevelledCount { get; private set; }
+
+    protected override void OnCreated()
+    {
+        _renderers.Clear();
+        Owner.GetComponentsInChildren(_renderers, includeInactive: true);
+        foreach (var r in _renderers)
+        {
+            if (!IsPlainBox(r.mesh) || r.materials.Count == 0 || r.materials[0] == null) continue;
+            float bevel = r.materials[0].GetFloat(BevelProperty);
+            if (bevel <= 0f || r.Owner.GetComponent<Paintable>() != null) continue;
+            var scale = r.Node.LossyScale;
+            var key = (Round(scale), MathF.Round(bevel, 3));
+            if (!Made.TryGetValue(key, out var mesh))
+            {
+                mesh = BevelledBox.Make(new Vector3(Cut(bevel, scale.X), Cut(bevel, scale.Y), Cut(bevel, scale.Z)));
+                Made[key] = mesh;
+            }
+            r.mesh = mesh;
+            BevelledCount++;
+        }
+        _renderers.Clear();
+    }
+
+    static bool IsPlainBox(Mesh? mesh) => mesh is { VertexCount: 24 } && mesh.Name == "box";
+
+    static float Cut(float bevel, float scale) => MathF.Abs(scale) < 1e-4f ? 0f : bevel / MathF.Abs(scale);
+
+    static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+}
