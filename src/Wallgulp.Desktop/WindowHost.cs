@@ -33,7 +33,8 @@ internal static class WindowHost
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.HiddenWindow);
         InitWindow(WindowLayout.PreferredWidth, WindowLayout.PreferredHeight, "Wallgulp");
-        FitToMonitor();
+        // A scripted run draws at its script's screen size (ScriptedWindowSize), whatever the monitor.
+        if (options.InputFile == null) FitToMonitor();
         var minimum = WindowLayout.Minimum(GetScreenWidth(), GetScreenHeight());
         SetWindowMinSize(minimum.Width, minimum.Height);
         ClearWindowState(Rl.ConfigFlags.HiddenWindow);
