@@ -14,6 +14,9 @@ public sealed class CommandLineOptions
     public string? InputFile { get; private set; }
     public string? StateFile { get; private set; }
     public int? Seed { get; private set; }
+
+    /// <summary>The level to play in this run instead of the stored progress, which the run leaves alone.</summary>
+    public int? Level { get; private set; }
     public string? RecordFile { get; private set; }
     public string? TraceFile { get; private set; }
     public string? FingerprintValuesFile { get; private set; }
@@ -38,6 +41,7 @@ public sealed class CommandLineOptions
           --fingerprint-values FILE  list every value the final fingerprint covers in FILE
           --state FILE         write the final state as JSON to FILE
           --seed N             seed of the random source (overrides a recording's)
+          --level N            play level N in this run; the progress file is neither read nor written
           --measure            run uncapped and print frame figures after a 300-frame warm-up (with --frames)
           --help               show this text
         """;
@@ -73,6 +77,10 @@ public sealed class CommandLineOptions
                 case "--input": o.InputFile = Value(); break;
                 case "--state": o.StateFile = Value(); break;
                 case "--seed": o.Seed = Number(); break;
+                case "--level":
+                    o.Level = Number();
+                    if (o.Level < 1) throw new ArgumentException("--level needs a level number of 1 or more.");
+                    break;
                 case "--record": o.RecordFile = Value(); break;
                 case "--trace": o.TraceFile = Value(); break;
                 case "--fingerprint-values": o.FingerprintValuesFile = Value(); break;
@@ -82,6 +90,8 @@ public sealed class CommandLineOptions
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
+        // A replay starts from the recorded progress file, which a --level run does not use.
+        if (o.Level != null && o.RecordFile != null) throw new ArgumentException("--level cannot be recorded: a recording replays from the progress file, which --level leaves alone.");
         if (o.Headless && o.Frames == null && o.InputFile == null) throw new ArgumentException("--headless needs --frames N (or --input with a recording, which knows its length).");
         return o;
     }

@@ -126,6 +126,7 @@ public static class Program
         var world = new GameWorld(settings, new RandomSource(seed));
         world.UseContent(library);
         world.Services = GameServices.ForDirectories(dirs, root);
+        if (options.Level is int level) SaveLoad.PlayLevelInMemory(world, level);
         // Made before the first scene so that it sees the first phase.
         report = options.StateFile != null ? new StateReport(world) : null;
         if (options.Scene == Ui.UiShowcase.SceneName) Ui.UiShowcase.Build(world);
