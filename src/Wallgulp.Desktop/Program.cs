@@ -92,7 +92,7 @@ public static class Program
         }
         catch (ContentException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(e.AllProblems);
             return ExitContent;
         }
     }

@@ -19,6 +19,9 @@ public sealed class ContentException : Exception
     /// <summary>Every problem found, in the order found; the first is the one in <see cref="Exception.Message"/>.</summary>
     public IReadOnlyList<ContentError> Errors { get; }
 
+    /// <summary>Every problem, one <c>file:line: field: message</c> line each, for a designer to fix in one go.</summary>
+    public string AllProblems => string.Join("\n", Errors);
+
     public ContentError First => Errors[0];
     public string File => First.File;
     public int Line => First.Line;

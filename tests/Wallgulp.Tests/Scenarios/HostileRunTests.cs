@@ -37,6 +37,18 @@ public class HostileRunTests : IDisposable
         Assert.Matches(@"templates/levels/level-1\.template:\d+: Level 1/Huge\.scale: \(1E\+20, 1E\+20, 1E\+20\) is outside", errors);
     }
 
+    [Fact]
+    public void Every_content_problem_of_a_start_is_printed_not_only_the_first()
+    {
+        using var content = new TempDirectory();
+        content.CopyIn(Path.Combine(AppContext.BaseDirectory, "content"));
+        File.AppendAllText(Path.Combine(content.Path, "templates", "levels", "level-1.template"), "\n    object Odd\n        BoxColider\n        layer Nowhere\n");
+        var (code, errors) = Run("--content", content.Path);
+        Assert.True(code == Program.ExitContent, errors);
+        Assert.Matches(@"templates/levels/level-1\.template:\d+: Level 1/Odd/BoxColider: unknown component type 'BoxColider' \(did you mean 'BoxCollider'\?\)", errors);
+        Assert.Matches(@"templates/levels/level-1\.template:\d+: Level 1/Odd\.layer: unknown layer 'Nowhere'", errors);
+    }
+
     [Theory]
     [InlineData("--state", "pipe", Program.ExitStateFile, "Cannot write the state file: '{0}' is a pipe, socket or device")]
     [InlineData("--state", "folder", Program.ExitStateFile, "Cannot write the state file: '{0}' is a folder")]
