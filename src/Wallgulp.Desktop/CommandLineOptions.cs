@@ -92,6 +92,7 @@ public sealed class CommandLineOptions
         }
         // A replay starts from the recorded progress file, which a --level run does not use.
         if (o.Level != null && o.RecordFile != null) throw new ArgumentException("--level cannot be recorded: a recording replays from the progress file, which --level leaves alone.");
+        if (o.Headless && o.ScreenshotFile != null) throw new ArgumentException("--screenshot needs the window: a headless run draws nothing.");
         if (o.Headless && o.Frames == null && o.InputFile == null) throw new ArgumentException("--headless needs --frames N (or --input with a recording, which knows its length).");
         return o;
     }

@@ -3,8 +3,8 @@ using Wallgulp.Tests.Replay;
 
 namespace Wallgulp.Tests.Flow;
 
-/// <summary><c>--level N</c> plays level N for one run and leaves the progress file as it was.</summary>
-public class LevelOptionTests : IDisposable
+/// <summary>Options for one run: <c>--level N</c> plays level N and leaves the progress file as it was; options that cannot work together are refused.</summary>
+public class RunOptionTests : IDisposable
 {
     readonly TempDirectory _dir = new();
 
@@ -35,11 +35,13 @@ public class LevelOptionTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0", "--level needs a level number of 1 or more")]
-    [InlineData("x", "--level needs a whole number")]
-    public void A_level_below_one_is_a_command_line_error(string level, string message)
+    [InlineData("--level 0", "--level needs a level number of 1 or more")]
+    [InlineData("--level x", "--level needs a whole number")]
+    [InlineData("--level 2 --record game.input", "--level cannot be recorded")]
+    [InlineData("--screenshot shot.png", "--screenshot needs the window")]   // a headless run would write no file
+    public void Options_that_cannot_work_together_are_a_command_line_error(string options, string message)
     {
-        var (code, output) = HeadlessRun.Start(_dir, "--headless", "--frames", "1", "--level", level);
+        var (code, output) = HeadlessRun.Start(_dir, ["--headless", "--frames", "1", .. options.Split(' ')]);
         Assert.Equal(2, code);
         Assert.Contains(message, output);
     }
