@@ -61,7 +61,7 @@ public sealed partial class Animator
                     : $"{this}: node '{b.Path}' has no colour target for the colour curves of controller '{_compiled.Name}'.");
             }
         }
-        _boundVersion = SceneNode.HierarchyVersion;
+        _boundVersion = World.HierarchyVersion;
     }
 
     SceneNode? Resolve(string[] names)
@@ -87,7 +87,7 @@ public sealed partial class Animator
     {
         var compiled = _compiled!;
         if (compiled.Bindings.Length == 0) return;
-        if (_boundVersion != SceneNode.HierarchyVersion) Bind();
+        if (_boundVersion != World.HierarchyVersion) Bind();
         long frameStart = _writeSerial;
         for (int li = 0; li < _layers.Length; li++)
         {

@@ -28,10 +28,6 @@ public sealed class SceneNode
     public int ChildCount => _children.Count;
     public SceneNode GetChild(int index) => _children[index];
 
-    /// <summary>Bumped whenever any node is re-parented, reordered or detached, any object renamed, or a component added or removed.</summary>
-    /// <remarks>Lets things that find nodes by path (animator bindings) keep what they found until the hierarchy changes.</remarks>
-    internal static int HierarchyVersion;
-
     /// <summary>Bumped whenever this node's world pose may have changed; lets followers skip work.</summary>
     public int PoseVersion { get; private set; }
 
@@ -157,7 +153,7 @@ public sealed class SceneNode
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        HierarchyVersion++;
+        Object.World.HierarchyVersion++;
         Object.OnParentChanged();
 
         if (keepWorldPose)
@@ -193,7 +189,7 @@ public sealed class SceneNode
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
-        HierarchyVersion++;
+        Object.World.HierarchyVersion++;
     }
 
     /// <summary>Whether this node is <paramref name="other"/> or one of its descendants.</summary>
@@ -211,7 +207,7 @@ public sealed class SceneNode
     {
         _parent?._children.Remove(this);
         _parent = null;
-        HierarchyVersion++;
+        Object.World.HierarchyVersion++;
     }
 
     void MarkDirty()

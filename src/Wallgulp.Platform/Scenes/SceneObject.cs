@@ -30,7 +30,7 @@ public sealed class SceneObject
     public string Name
     {
         get => _name;
-        set { _name = value; SceneNode.HierarchyVersion++; }
+        set { _name = value; World.HierarchyVersion++; }
     }
     public string Tag { get; set; } = "Untagged";
     public SceneNode Node { get; }
@@ -90,7 +90,7 @@ public sealed class SceneObject
         component.Owner = this;
         component.Callbacks = ComponentCallbacks.For(component.GetType());
         _components.Add(component);
-        SceneNode.HierarchyVersion++;
+        World.HierarchyVersion++;
         World.Lifecycle.OnComponentAdded(component);
         return component;
     }
@@ -98,7 +98,7 @@ public sealed class SceneObject
     internal void RemoveComponentEntry(Component c)
     {
         _components.Remove(c);
-        SceneNode.HierarchyVersion++;
+        World.HierarchyVersion++;
     }
 
     /// <summary>The first live component of type <typeparamref name="T"/> on this object.</summary>

@@ -1,0 +1,8 @@
+namespace Wallgulp.Platform.Core;
+
+public sealed partial class GameWorld
+{
+    /// <summary>Bumped whenever a node of this world is re-parented, reordered or detached, an object renamed, or a component added or removed.</summary>
+    /// <remarks>Lets things that find nodes by path (animator bindings) keep what they found until the hierarchy changes; each world counts its own, so another world's changes cost nothing here.</remarks>
+    internal int HierarchyVersion;
+}
