@@ -10,13 +10,13 @@ namespace Wallgulp.Bench;
 /// Every run is a process of its own, uncapped, measured by the game after a warm-up of 300 frames. A level is played as
 /// a player would: progress saved at that level, a tap on the start screen, then the left stick turning a full circle
 /// every four seconds, so the character keeps walking, turning and meeting what the level holds. A round runs every
-/// configuration once; rounds rotate the order, so each configuration runs once in every place of a round. Ratios
-/// are taken within a round (the level against that round's empty frame) and reported as median [min–max].
+/// configuration once; each round starts further along the list, so each runs early in some rounds and late in
+/// others. Ratios are taken within a round (the level against that round's empty frame), reported as median [min–max].
 /// </remarks>
 public static partial class WindowBenchmarks
 {
     const int Frames = 1200;
-    const int Levels = 12;
+    const int Rounds = 4;
     const string Empty = "empty";
 
     [GeneratedRegex(@"fps (?<fps>[\d.]+) ms/frame (?<ms>[\d.]+) bytes/frame (?<bytes>[\d.]+) draw-calls (?<calls>\d+)( resident-mb (?<mb>\d+))?")]
@@ -35,9 +35,10 @@ public static partial class WindowBenchmarks
     static IEnumerable<int> LevelNumbers()
     {
         var chosen = Environment.GetEnvironmentVariable("WALLGULP_BENCH_LEVELS");
-        if (string.IsNullOrWhiteSpace(chosen)) return Enumerable.Range(1, Levels);
+        int levels = ShippedLevels();
+        if (string.IsNullOrWhiteSpace(chosen)) return Enumerable.Range(1, levels);
         return chosen.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(n => int.Parse(n, CultureInfo.InvariantCulture)).Where(n => n is >= 1 and <= Levels);
+            .Select(n => int.Parse(n, CultureInfo.InvariantCulture)).Where(n => n >= 1 && n <= levels);
     }
 
     static string MeasureLevels()
@@ -46,7 +47,9 @@ public static partial class WindowBenchmarks
         if (game == null) return problem!;
         var names = new List<string> { Empty };
         foreach (int n in LevelNumbers()) names.Add("level " + n);
-        int rounds = names.Count;
+        int rounds = Rounds;
+        // Each round starts further along the list, so every configuration runs early in some rounds and late in others.
+        int shift = Math.Max(1, names.Count / rounds);
         var samples = names.ToDictionary(n => n, _ => new List<Sample>());
         var script = PlayScript(Frames);
         try
@@ -54,7 +57,7 @@ public static partial class WindowBenchmarks
             for (int round = 0; round < rounds; round++)
                 for (int place = 0; place < names.Count; place++)
                 {
-                    var name = names[(round + place) % names.Count];
+                    var name = names[(round * shift + place) % names.Count];
                     var s = RunOnce(game, name, script, out var error);
                     if (s == null) return $"{name}: {error}";
                     samples[name].Add(s with { Round = round, Place = place });
@@ -77,7 +80,7 @@ public static partial class WindowBenchmarks
             sb.Append(CultureInfo.InvariantCulture,
                 $"\n    {name,-8} {ms.Format(),-22} {(name == Empty ? "1" : ratio.Format()),-20} {Spread.Of(r.Select(x => x.Bytes)).Median,-12:F1} {r[^1].Calls,5}  {Spread.Of(r.Select(x => x.ResidentMb)).Max,3:F0}  {ends}");
         }
-        // Each configuration ran once in every place of a round: if order mattered, the ratio would drift with the place.
+        // The busiest level ran at a different place in each round: if order mattered, the ratio would drift with the place.
         var byPlace = samples[busiest].OrderBy(s => s.Place).Select(s => GameProcess.Number(s.Ms / empty[s.Round].Ms));
         sb.Append(CultureInfo.InvariantCulture, $"\n    busiest: {busiest} at {busiestRatio:F2}x empty (goal 3); its ratio by place in the round, first to last: {string.Join(" ", byPlace)}");
         return sb.ToString();
@@ -109,6 +112,15 @@ public static partial class WindowBenchmarks
             File.Delete(script);
             data.Delete(true);
         }
+    }
+
+    /// <summary>The shipped levels: one template each, templates/levels/level-N.template.</summary>
+    static int ShippedLevels()
+    {
+        var root = Wallgulp.Platform.Content.ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory);
+        int n = 0;
+        while (File.Exists(Path.Combine(root, "templates", "levels", $"level-{n + 1}.template"))) n++;
+        return n;
     }
 
     /// <summary>A tap on the start screen's play area, then the left stick turning a full circle every four seconds.</summary>

@@ -19,13 +19,18 @@ public static class BoundedFile
         if (stream.Length > maxBytes) throw TooLarge(path, maxBytes);
         // The length is only a hint: the file may grow while it is read, so the cap holds for what is read.
         var buffer = new MemoryStream((int)Math.Max(0, stream.Length));
-        var chunk = new byte[81920];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        // Borrowed: a scene reload reads a few dozen files, and a fresh chunk each would be most of its garbage.
+        var chunk = System.Buffers.ArrayPool<byte>.Shared.Rent(81920);
+        try
         {
-            if (buffer.Length + n > maxBytes) throw TooLarge(path, maxBytes);
-            buffer.Write(chunk, 0, n);
+            int n;
+            while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (buffer.Length + n > maxBytes) throw TooLarge(path, maxBytes);
+                buffer.Write(chunk, 0, n);
+            }
         }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(chunk); }
         return buffer.ToArray();
     }
 
