@@ -12,7 +12,7 @@ public class PatternTextureTests
     [InlineData("kind bricks\ncells 8\n", 8)]
     public void Surface_patterns_repeat_seamlessly_with_darker_joints_between_near_white_faces(string text, int cells)
     {
-        var t = PatternPainter.Paint("p", PatternSpec.Parse(text + "grain 0\njitter 0\nsize 128\n", "p.pattern"));
+        var t = PatternPainter.Paint("p", PatternSettings.Parse(text + "grain 0\njitter 0\nsize 128\n", "p.pattern"));
         Assert.Equal(TextureWrap.Repeat, t.Wrap);
         int period = 128 / cells;
         for (int x = 0; x < 128; x += 7)
@@ -37,7 +37,7 @@ public class PatternTextureTests
     [InlineData("cells 3\n", "p.pattern: the pattern names no kind")]
     public void A_bad_pattern_names_the_file_line_and_setting(string text, string message)
     {
-        var e = Assert.Throws<FormatException>(() => PatternSpec.Parse(text, "p.pattern"));
+        var e = Assert.Throws<FormatException>(() => PatternSettings.Parse(text, "p.pattern"));
         Assert.StartsWith(message, e.Message);
     }
 }

@@ -1,6 +1,6 @@
 namespace Wallgulp.Platform.Rendering.Patterns;
 
-/// <summary>Draws a <see cref="PatternSpec"/> into a texture that repeats seamlessly.</summary>
+/// <summary>Draws a <see cref="PatternSettings"/> into a texture that repeats seamlessly.</summary>
 /// <remarks>
 /// Surface patterns are grey, brightest (1) on a tile's face, so a material's colour multiplied by them keeps its hue
 /// and the level's colour theme still decides the look. Everything is
@@ -8,16 +8,16 @@ namespace Wallgulp.Platform.Rendering.Patterns;
 /// </remarks>
 public static class PatternPainter
 {
-    public static CpuTexture Paint(string name, PatternSpec spec)
+    public static CpuTexture Paint(string name, PatternSettings settings)
     {
-        int n = spec.Size;
+        int n = settings.Size;
         var texture = new CpuTexture(name, n, n) { Wrap = TextureWrap.Repeat };
         var rgba = texture.Rgba;
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
                 float u = (x + 0.5f) / n, v = (y + 0.5f) / n;
-                float grey = Surface(spec, u, v, x, y);
+                float grey = Surface(settings, u, v, x, y);
                 int i = (y * n + x) * 4;
                 rgba[i] = rgba[i + 1] = rgba[i + 2] = ToByte(grey);
                 rgba[i + 3] = 255;
@@ -28,17 +28,17 @@ public static class PatternPainter
         return texture;
     }
 
-    static float Surface(PatternSpec spec, float u, float v, int x, int y)
+    static float Surface(PatternSettings settings, float u, float v, int x, int y)
     {
-        float grain = (Hash(x, y, spec.Seed * 31 + 7) - 0.5f) * 2f * spec.Grain;
-        if (spec.Kind == PatternKind.Speckle) return Math.Clamp(1f - spec.Grain + grain, 0f, 1f);
+        float grain = (Hash(x, y, settings.Seed * 31 + 7) - 0.5f) * 2f * settings.Grain;
+        if (settings.Kind == PatternKind.Speckle) return Math.Clamp(1f - settings.Grain + grain, 0f, 1f);
 
-        int rows = spec.Cells;
+        int rows = settings.Cells;
         // Bricks are twice as wide as they are tall, and every other row is shifted by half a brick.
-        int columns = spec.Kind == PatternKind.Bricks ? Math.Max(1, rows / 2) : rows;
+        int columns = settings.Kind == PatternKind.Bricks ? Math.Max(1, rows / 2) : rows;
         float cy = v * rows;
         int row = (int)cy;
-        float cx = u * columns + (spec.Kind == PatternKind.Bricks && (row & 1) == 1 ? 0.5f : 0f);
+        float cx = u * columns + (settings.Kind == PatternKind.Bricks && (row & 1) == 1 ? 0.5f : 0f);
         int column = (int)MathF.Floor(cx);
         float fx = cx - column, fy = cy - row;
         column = ((column % columns) + columns) % columns;
@@ -47,18 +47,18 @@ public static class PatternPainter
         float aspect = (float)rows / columns;
         float left = fx / aspect, right = (1f - fx) / aspect, bottom = fy, top = 1f - fy;
         float edge = MathF.Min(MathF.Min(left, right), MathF.Min(bottom, top));
-        float half = spec.Grout * 0.5f;
-        if (edge < half) return Math.Clamp(spec.GroutShade + grain, 0f, 1f);
+        float half = settings.Grout * 0.5f;
+        if (edge < half) return Math.Clamp(settings.GroutShade + grain, 0f, 1f);
 
-        float face = 0.94f - Hash(column, row, spec.Seed) * spec.Jitter;
+        float face = 0.94f - Hash(column, row, settings.Seed) * settings.Jitter;
         // A rounded rim: lit along two sides and shaded along the other two, as if light fell from one corner.
-        if (spec.Bevel > 0f)
+        if (settings.Bevel > 0f)
         {
-            float Near(float distance) => Math.Clamp(1f - (distance - half) / spec.Bevel, 0f, 1f);
+            float Near(float distance) => Math.Clamp(1f - (distance - half) / settings.Bevel, 0f, 1f);
             face += 0.06f * MathF.Max(Near(top), Near(left));
             face -= 0.2f * MathF.Max(Near(bottom), Near(right));
         }
-        return Math.Clamp(face + grain - spec.Grain, 0f, 1f);
+        return Math.Clamp(face + grain - settings.Grain, 0f, 1f);
     }
 
     /// <summary>A repeatable value in [0, 1) for a cell or pixel.</summary>

@@ -4,7 +4,7 @@ using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Rendering.Resources;
 
-/// <summary>Loads <c>pattern "NAME"</c>: a texture drawn in code from the settings in <c>patterns/NAME.pattern</c> (see <see cref="PatternSpec"/>).</summary>
+/// <summary>Loads <c>pattern "NAME"</c>: a texture drawn in code from the settings in <c>patterns/NAME.pattern</c> (see <see cref="PatternSettings"/>).</summary>
 /// <remarks>A file that does not parse is logged and shown magenta, like a broken image.</remarks>
 public sealed class PatternResourceLoader : IContentResourceLoader
 {
@@ -17,7 +17,7 @@ public sealed class PatternResourceLoader : IContentResourceLoader
     {
         try
         {
-            return PatternPainter.Paint(request.Name, PatternSpec.Parse(request.ReadText(), request.File));
+            return PatternPainter.Paint(request.Name, PatternSettings.Parse(request.ReadText(), request.File));
         }
         catch (Exception e) when (e is FormatException or ContentException)
         {

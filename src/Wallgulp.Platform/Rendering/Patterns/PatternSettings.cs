@@ -17,7 +17,7 @@ namespace Wallgulp.Platform.Rendering.Patterns;
 /// seed 7              which tiles come out brighter
 /// </code>
 /// </remarks>
-public sealed record PatternSpec
+public sealed record PatternSettings
 {
     public PatternKind Kind { get; init; } = PatternKind.Tiles;
     public int Size { get; init; } = 128;
@@ -30,9 +30,9 @@ public sealed record PatternSpec
     public int Seed { get; init; } = 1;
 
     /// <summary>Parses the text form; throws <see cref="FormatException"/> naming <paramref name="file"/>, the line and the setting.</summary>
-    public static PatternSpec Parse(string text, string file)
+    public static PatternSettings Parse(string text, string file)
     {
-        var spec = new PatternSpec();
+        var settings = new PatternSettings();
         bool sawKind = false;
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
@@ -61,7 +61,7 @@ public sealed record PatternSpec
             switch (parts[0])
             {
                 case "kind":
-                    spec = spec with
+                    settings = settings with
                     {
                         Kind = value switch
                         {
@@ -76,19 +76,19 @@ public sealed record PatternSpec
                 case "size":
                     int size = Whole(8, 1024);
                     if ((size & (size - 1)) != 0) throw Bad($"expected a power of two, found \"{value}\"");
-                    spec = spec with { Size = size };
+                    settings = settings with { Size = size };
                     break;
-                case "cells": spec = spec with { Cells = Whole(1, 64) }; break;
-                case "grout": spec = spec with { Grout = Share(0, 0.5f) }; break;
-                case "groutShade": spec = spec with { GroutShade = Share(0, 1) }; break;
-                case "jitter": spec = spec with { Jitter = Share(0, 1) }; break;
-                case "grain": spec = spec with { Grain = Share(0, 1) }; break;
-                case "bevel": spec = spec with { Bevel = Share(0, 0.5f) }; break;
-                case "seed": spec = spec with { Seed = Whole(0, int.MaxValue) }; break;
+                case "cells": settings = settings with { Cells = Whole(1, 64) }; break;
+                case "grout": settings = settings with { Grout = Share(0, 0.5f) }; break;
+                case "groutShade": settings = settings with { GroutShade = Share(0, 1) }; break;
+                case "jitter": settings = settings with { Jitter = Share(0, 1) }; break;
+                case "grain": settings = settings with { Grain = Share(0, 1) }; break;
+                case "bevel": settings = settings with { Bevel = Share(0, 0.5f) }; break;
+                case "seed": settings = settings with { Seed = Whole(0, int.MaxValue) }; break;
                 default: throw Bad("unknown setting (kind, size, cells, grout, groutShade, jitter, grain, bevel or seed)");
             }
         }
         if (!sawKind) throw new FormatException($"{file}: the pattern names no kind (add a line 'kind tiles')");
-        return spec;
+        return settings;
     }
 }
