@@ -11,10 +11,10 @@ public class GameWindowTests
 
     /// <summary>Bash helpers: <c>at CX CY</c> turns canvas units (540×960 reference, y up) into screen pixels of the game window wherever it is, <c>tap CX CY</c> clicks there with a real press and release, <c>look CX CY</c> prints its pixel.</summary>
     const string Helpers = """
-        sleep 0.5
+        frames 30
         eval $(xdotool getwindowgeometry --shell $WID)
         at() { python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(int($X+($WIDTH-540*s)/2+$1*s), int($Y+$HEIGHT-$2*s))"; }
-        tap() { read PX PY <<< "$(at $1 $2)"; xdotool mousemove $PX $PY mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.1; xdotool mousemove 1 1; }
+        tap() { read PX PY <<< "$(at $1 $2)"; xdotool mousemove $PX $PY mousedown 1; frames 3; xdotool mouseup 1; frames 6; xdotool mousemove 1 1; }
         look() { read PX PY <<< "$(at $1 $2)"; pixel $PX $PY; }
         saved() { echo "saved $(grep -o '"Level": -*[0-9]*' "$DATA/SavedGame.json")"; }
         """;
@@ -24,17 +24,17 @@ public class GameWindowTests
     {
         var (px, output) = WindowSession.RunWithOutput("", Helpers + "\n" + """
             look 120 200
-            tap 270 200; sleep 0.8
+            tap 270 200; frames 48
             look 120 200
-            tap 328 67; sleep 2.2
+            tap 328 67; frames 132
             look 120 400
             saved
-            tap 270 400; sleep 1.2
+            tap 270 400; frames 72
             look 120 200
-            tap 270 200; sleep 0.8
-            tap 453 67; sleep 2.2
+            tap 270 200; frames 48
+            tap 453 67; frames 132
             look 120 400
-            tap 270 400; sleep 1.2
+            tap 270 400; frames 72
             look 120 200
             saved
             """, prepare: dir => File.WriteAllText(Path.Combine(dir, RemoteConfiguration.FileName), "{\"dev_mode\": 1}"));

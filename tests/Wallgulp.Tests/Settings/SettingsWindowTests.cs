@@ -10,33 +10,33 @@ public class SettingsWindowTests
 
     /// <summary>Bash helpers: <c>mid DX DY</c> and <c>corner DX DY</c> turn canvas units from the window's centre or top-right corner into screen pixels; <c>tap</c> clicks there, <c>look</c> prints the pixel.</summary>
     const string Helpers = """
-        sleep 0.5
+        frames 30
         eval $(xdotool getwindowgeometry --shell $WID)
         mid() { python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(int($X+$WIDTH/2+($1)*s), int($Y+$HEIGHT/2-($2)*s))"; }
         corner() { python3 -c "s=min($WIDTH/540,$HEIGHT/960); print(int($X+$WIDTH+($1)*s), int($Y-($2)*s))"; }
-        tap() { read PX PY <<< "$($1 $2 $3)"; xdotool mousemove $PX $PY mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.3; xdotool mousemove 1 1; }
+        tap() { read PX PY <<< "$($1 $2 $3)"; xdotool mousemove $PX $PY mousedown 1; frames 3; xdotool mouseup 1; frames 18; xdotool mousemove 1 1; }
         look() { read PX PY <<< "$(mid -160 -175)"; pixel $PX $PY; }
         saved() { echo "saved $(grep -o '"Level": -*[0-9]*' "$DATA/SavedGame.json")"; }
-        press() { xdotool key $1; sleep 0.3; }
+        press() { xdotool keydown $1; frames 2; xdotool keyup $1; frames 18; }
         """;
 
     [WindowSessionFact("python3")]
     public void The_keyboard_alone_and_the_mouse_alone_open_the_settings_jump_to_a_level_and_close()
     {
         var (px, output) = WindowSession.RunWithOutput("", Helpers + "\n" + """
-            press Return; sleep 0.5
+            press Return; frames 30
             look
             press Escape
             look
             press Down; press Down; press 3; press Return
-            press Escape; sleep 1.0
+            press Escape; frames 60
             look
             saved
             tap corner -62 -62
             look
             tap mid 155 40
             tap mid 155 40
-            tap mid 0 -310; sleep 1.0
+            tap mid 0 -310; frames 60
             look
             saved
             """);

@@ -17,8 +17,8 @@ public class UiWindowTests
             pixel 640 438
             key Right 1.8
             pixel 770 458
-            xdotool mousemove 700 458 mousedown 1; sleep 0.2
-            xdotool mousemove 600 458; sleep 0.1; xdotool mousemove 480 458; sleep 0.3
+            xdotool mousemove 700 458 mousedown 1; frames 12
+            xdotool mousemove 600 458; frames 6; xdotool mousemove 480 458; frames 18
             xdotool mouseup 1
             pixel 600 458
             xdotool mousemove 560 233 mousedown 1

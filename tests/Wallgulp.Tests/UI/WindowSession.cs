@@ -7,8 +7,10 @@ namespace Wallgulp.Tests.UI;
 /// <summary>Runs the real executable in its own Xvfb screen and drives it with xdotool; pixels are read back from screenshots.</summary>
 /// <remarks>
 /// The driving script is bash run under <c>xvfb-run</c>; in it <c>$WID</c> is the game window (moved to 0,0 and
-/// sized to the screen), <c>key NAME SECONDS</c> holds a key, and <c>pixel X Y</c> prints "pixel X Y R G B" for a
-/// fresh screenshot. Needs xvfb, xdotool and imagemagick (the CI script installs them).
+/// sized to the screen), <c>frames N</c> waits until the game has run N more frames (read from its trace, so a
+/// loaded machine only makes the session slower), <c>key NAME SECONDS</c> holds a key for that much game time, and
+/// <c>pixel X Y</c> prints "pixel X Y R G B" for a screenshot taken once the next frames are drawn. Needs xvfb,
+/// xdotool and imagemagick (the CI script installs them).
 /// </remarks>
 public static partial class WindowSession
 {
@@ -33,15 +35,26 @@ public static partial class WindowSession
         var script = $$"""
             set -u
             DATA="{{dir.Path}}"
-            "{{exe}}" {{arguments}} --data-dir "{{dir.Path}}" > "{{dir.Path}}/game.log" 2>&1 &
+            "{{exe}}" {{arguments}} --data-dir "{{dir.Path}}" --trace "{{dir.Path}}/trace.txt" > "{{dir.Path}}/game.log" 2>&1 &
             GAME=$!
             WID=$(timeout 30 xdotool search --sync --name '^Wallgulp' | head -1)
             if [ -z "$WID" ]; then echo "no window"; cat "{{dir.Path}}/game.log"; exit 1; fi
+            # The last whole frame in the trace the game is writing (one line a frame, the newest maybe half written).
+            lastframe() { local f; f=$(ls "$DATA"/.trace.txt.*.tmp 2>/dev/null | head -1); local n; n=$([ -n "$f" ] && tail -n 2 "$f" | head -n 1 | cut -d' ' -f1); [[ "$n" =~ ^[0-9]+$ ]] && echo $n || echo -1; }
+            frames() {
+              local want=$(( $(lastframe) + $1 )) polls=0
+              while [ "$(lastframe)" -lt $want ]; do
+                kill -0 $GAME 2>/dev/null || { echo "the game ended while waiting for frame $want"; cat "$DATA/game.log"; exit 1; }
+                polls=$((polls + 1)); [ $polls -gt 3000 ] && { echo "gave up waiting for frame $want"; exit 1; }
+                sleep 0.02
+              done
+            }
+            frames 1
             xdotool windowmove $WID 0 0 windowsize $WID {{width}} {{height}}
-            sleep 1.0
+            frames 30
             xdotool mousemove 1 1
-            key() { xdotool keydown $1; sleep $2; xdotool keyup $1; sleep 0.25; }
-            pixel() { sleep 0.3; import -window root "{{dir.Path}}/shot.png"; echo "pixel $1 $2 $(convert "{{dir.Path}}/shot.png" -format "%[pixel:p{$1,$2}]" info:)"; }
+            key() { xdotool keydown $1; frames $(awk "BEGIN { n = int($2 * 60 + 0.999); print (n < 2 ? 2 : n) }"); xdotool keyup $1; frames 15; }
+            pixel() { frames 18; import -window root "{{dir.Path}}/shot.png"; echo "pixel $1 $2 $(convert "{{dir.Path}}/shot.png" -format "%[pixel:p{$1,$2}]" info:)"; }
             {{steps}}
             kill $GAME 2>/dev/null; wait $GAME 2>/dev/null
             exit 0
