@@ -69,21 +69,7 @@ public static class HuntingBenchmarks
 
     static (GameWorld World, System.Action Step, List<AIBrain> Brains) Level(int guards)
     {
-        var data = Directory.CreateTempSubdirectory("wallgulp-bench-");
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { data.Delete(true); } catch (IOException) { } };
-        var library = new ContentLibrary(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
-        var world = new GameWorld(library.LoadProjectSettings());
-        world.UseContent(library);
-        world.Services = GameServices.InMemory(dataDirectory: data.FullName);
-        SaveData.Instance = null;
-        var input = new ScriptedInputBackend();
-        world.Input.Backend = input;
-        world.LoadSceneNow("GameScene Dev");
-        world.Tick(1f / 60f);
-        input.PressMouse(new Vector2(270, 200));
-        world.Tick(1f / 60f);
-        input.ReleaseMouse(new Vector2(270, 200));
-        for (int i = 0; i < 5; i++) world.Tick(1f / 60f);
+        var (world, library, input) = ShippedGame.StartPlaying();
 
         var manager = LevelManager.Instance!;
         manager.healthAmount = 0;
