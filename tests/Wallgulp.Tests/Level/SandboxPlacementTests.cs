@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wallgulp.Game.Ai;
 using Wallgulp.Game.Level;
+using Wallgulp.Game.Player;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Input;
@@ -61,5 +62,39 @@ public sealed class SandboxPlacementTests
         var forward = _world.FindObject("Ice Cannon")!.Node.Forward;
         Assert.True(travelled.Length() > 0.3f, $"the pellet moved {travelled}");
         Assert.True(Vector3.Dot(Vector3.Normalize(travelled), forward) > 0.9f, $"along the facing {forward}: {travelled}");
+    }
+    [Fact]
+    public void The_kite_chases_the_comet_with_a_trail_that_grows_one_sample_per_physics_step()
+    {
+        var kite = _world.FindObject("Kite")!;
+        var comet = _world.FindObject("Orbit/Comet")!;
+        var follow = kite.GetComponent<FollowPlayer>()!;
+        var line = kite.GetComponent<LineRenderer>()!;
+        Assert.Same(comet.Node, follow.target);
+        Assert.Same(line, kite.GetComponent<FixedTrailRenderer>()!.lr);
+
+        _host.Step(120);
+        var aim = comet.Node.Position + follow.offset;
+        // It lags behind the moving comet but stays close to where it aims.
+        Assert.InRange(Vector3.Distance(kite.Node.Position, aim), 0.01f, 2.5f);
+        int full = (int)(0.6f / _world.Clock.FixedDeltaTime);
+        Assert.Equal(full, line.PositionCount);
+        Assert.Equal(kite.Node.Position, line.GetPosition(0));
+        Assert.True(Vector3.Distance(line.GetPosition(0), line.GetPosition(full - 1)) > 0.3f, "the trail spreads out behind the kite");
+    }
+
+    [Fact]
+    public void The_crate_sits_on_the_tilted_ramp_with_the_ramps_tilt()
+    {
+        var crate = _world.FindObject("Crate")!;
+        var ramp = _world.FindObject("Ramp")!;
+        var rampUp = ramp.Node.TransformDirection(Vector3.UnitY);
+        rampUp = Vector3.Normalize(rampUp);
+        var crateUp = crate.Node.TransformDirection(Vector3.UnitY);
+        Assert.True(Vector3.Dot(Vector3.Normalize(crateUp), rampUp) > 0.999f, $"crate up {crateUp}, ramp up {rampUp}");
+        // On the ramp's top face: half its thickness (0.3) above the ramp's centre along its up.
+        float height = Vector3.Dot(crate.Node.Position - ramp.Node.Position, rampUp);
+        Assert.Equal(0.3f, height, 2);
+        Assert.True(crate.Node.Position.Y < 1.5f, $"the crate came down from where it was placed: {crate.Node.Position}");
     }
 }
