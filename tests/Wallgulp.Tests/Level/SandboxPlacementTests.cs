@@ -97,4 +97,23 @@ public sealed class SandboxPlacementTests
         Assert.Equal(0.3f, height, 2);
         Assert.True(crate.Node.Position.Y < 1.5f, $"the crate came down from where it was placed: {crate.Node.Position}");
     }
+    [Fact]
+    public void The_rover_drives_where_the_keys_point_at_its_speed()
+    {
+        var rover = _world.FindObject("Rover")!;
+        Assert.NotNull(rover.GetComponent<Controller>());
+        var start = rover.Node.Position;
+
+        _input.HoldKey(Key.D);
+        _host.Step(60);
+        _input.ReleaseKey(Key.D);
+        _host.Step(2);
+        var moved = rover.Node.Position - start;
+        // About a second at 3 units a second, to the right only.
+        Assert.InRange(moved.X, 2.5f, 3.5f);
+        Assert.Equal(0f, moved.Z, 3);
+        var stopped = rover.Node.Position;
+        _host.Step(10);
+        Assert.Equal(stopped, rover.Node.Position);
+    }
 }
