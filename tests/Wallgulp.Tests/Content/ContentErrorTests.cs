@@ -36,6 +36,8 @@ public class ContentErrorTests : IDisposable
         { "object A\n    layer 32\n", "scenes/S.scene:2: A.layer: a layer is a number from 0 to 31 or a layer name, not 32" },
         { "object A\n    LinkProbe\n        target @Nobody\n", "scenes/S.scene:3: A/LinkProbe.target: no object \"Nobody\" in scenes/S.scene" },
         { "object A\n    LinkProbe\n        target @../../B\n", "scenes/S.scene:3: A/LinkProbe.target: \"../../B\" goes above the top of the file" },
+        { "object A\n    LinkProbe\n        target @./Eye\n", "scenes/S.scene:3: A/LinkProbe.target: no object \"A/Eye\" (from \"./Eye\") in scenes/S.scene" },
+        { "object A\n    object B\n        CallProbe\n            onTap @..Ping()\n", "scenes/S.scene:4: write a member of the parent as @...Name, or quote the path" },
         { "object A\n    LinkProbe\n        partner @B\nobject B\n", "scenes/S.scene:3: A/LinkProbe.partner: @\"B\" has no LinkProbe component" },
         { "object A\n    LinkProbe\n        target @B/C\nobject B\n    object C\n    object C\n", "scenes/S.scene:3: A/LinkProbe.target: \"B/C\" names more than one object; give them different names" },
         { "object A\n    LinkProbe\n        target 3\n", "scenes/S.scene:3: A/LinkProbe.target: expected an object @path or template \"name\", found 3" },

@@ -97,6 +97,56 @@ public class ContentReferenceTests : IDisposable
     }
 
     [Fact]
+    public void Relative_references_in_a_template_and_in_the_blocks_that_edit_its_copies_start_at_each_copy()
+    {
+        _folder.Write("templates/part.template", """
+            object Part
+                LinkProbe
+                    target @.
+                    node @./Eye
+                    values @./Eye:ValueProbe
+                object Eye
+                    ValueProbe
+                    LinkProbe
+                        target @..
+                        partner @..:LinkProbe
+            """);
+        _folder.Scene("S", """
+            object Body
+                LinkProbe
+                    many [@"./Part 1", @"./Part 2/Lid"]
+                object "Part 1" from "part"
+                object "Part 2" from "part"
+                    object Eye
+                        LinkProbe
+                            many [@.., @../Lid]
+                    object Lid
+                        LinkProbe
+                            target @../Eye
+                            partner @..:LinkProbe
+            """);
+        var world = _folder.World();
+        world.LoadSceneNow("S");
+        var parts = new[] { world.FindObject("Body/Part 1")!, world.FindObject("Body/Part 2")! };
+        foreach (var part in parts)
+        {
+            var eye = part.Node.Find("Eye")!.Object;
+            var link = part.GetComponent<LinkProbe>()!;
+            Assert.Same(part, link.target);
+            Assert.Same(eye.Node, link.node);
+            Assert.Same(eye.GetComponent<ValueProbe>(), link.values);
+            Assert.Same(part, eye.GetComponent<LinkProbe>()!.target);
+            Assert.Same(link, eye.GetComponent<LinkProbe>()!.partner);
+        }
+        var second = parts[1];
+        var lid = second.Node.Find("Lid")!.Object;
+        Assert.Equal(new[] { second, lid }, second.Node.Find("Eye")!.Object.GetComponent<LinkProbe>()!.many);
+        Assert.Same(second.Node.Find("Eye")!.Object, lid.GetComponent<LinkProbe>()!.target);
+        Assert.Same(second.GetComponent<LinkProbe>(), lid.GetComponent<LinkProbe>()!.partner);
+        Assert.Equal(new[] { parts[0], lid }, world.FindObject("Body")!.GetComponent<LinkProbe>()!.many);
+    }
+
+    [Fact]
     public void A_copy_placed_in_a_scene_keeps_its_template_references_to_other_templates()
     {
         _folder.Write("templates/hero.template", """

@@ -164,4 +164,17 @@ public sealed class LevelObjectContentTests : LevelFixture
         Assert.True(key.GetComponent<Collider>()!.isTrigger);
         NoProblemsLogged();
     }
+
+    [Fact]
+    public void A_static_level_box_is_solid_over_its_whole_scaled_size_and_merged_for_drawing()
+    {
+        var box = Place("levels/static-box", new Vector3(0, -0.5f, 0));
+        box.Node.LocalScale = new Vector3(6, 1, 10);
+        Host.Step();
+        Assert.True(World.Physics.Raycast(new Vector3(2.8f, 5, 4.8f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(0f, hit.point.Y, 3);
+        Assert.False(World.Physics.Raycast(new Vector3(3.2f, 5, 0), -Vector3.UnitY, 10f));
+        Assert.True(box.GetComponent<MeshRenderer>()!.isStatic);
+        NoProblemsLogged();
+    }
 }
