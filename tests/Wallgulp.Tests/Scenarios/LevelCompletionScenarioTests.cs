@@ -34,7 +34,8 @@ public sealed class LevelCompletionScenarioTests
         [4] = ([To(-4, -8), To(3, -6), To(4, -3), To(3, 5), To(0, 8.2f), To(0, 17)], null),
         [5] = ([To(4, -10), To(0, -6), To(0, -1), To(-4, 3), To(0, 3), Climb, To(0, 10.2f), To(0, 17)], WallType.CenterWallLeft),
         [6] = ([Eat("Grunt 1"), To(3.5f, -6), To(3.5f, -2), To(-3.5f, -1), To(-3.5f, 2), To(0, 2.5f), Climb, To(0, 17)], WallType.FrontWall),
-        [7] = ([Eat("Grunt 1"), To(5.3f, -9), To(5.3f, 2), To(-5.3f, 2), To(-5.3f, 12.5f), To(0, 17)], null),
+        [7] = ([Eat("Grunt 1"), To(5.3f, -9), To(5.3f, 2), To(-5.3f, 2), To(-5.3f, 12.5f), To(0, 18), Climb, To(0, 26), Cross("Turret 1"), Cross("Turret 2"),
+            To(3.5f, 39.5f), Cross("Turret 3"), To(5.3f, 47), To(5.3f, 53), Eat("Grunt 3"), To(0, 63)], WallType.BackWall),
         [8] = ([Eat("Grunt 1"), To(0, -6), Cross("Timed Gate 1"), To(0, 0), Cross("Timed Gate 2"), To(0, 6.5f), Climb, To(0, 17)], WallType.BackWall),
         [9] = ([Eat("Grunt 1"), To(0, -7), Cross("Cannon 1"), To(0, 1), Eat("Grunt 2"), To(0, 5), Cross("Cannon 2"), To(0, 9.5f), Climb, To(0, 17)], WallType.CenterWallRight),
         [10] = ([Eat("Grunt 1"), To(-4, -6), To(0, -4.5f), Cross("Cannon 1"), To(4, 1), To(0, 3.2f), To(0, 6.5f), Climb, To(0, 17)], WallType.CenterWallLeft),
@@ -100,6 +101,7 @@ public sealed class LevelCompletionScenarioTests
         ["laser trap"] = (4, [To(-3, 0)], "burst"),
         ["shooter"] = (6, [Eat("Grunt 1"), To(3.5f, -6), To(3.5f, -2), To(-3.5f, -1), To(-3.5f, 2), To(0, 2.5f), Climb, To(2.5f, 9)], "exploded"),
         ["sweeping laser"] = (7, [To(1.5f, -3)], "burst"),
+        ["ice turret"] = (7, [Eat("Grunt 1"), To(5.3f, -9), To(5.3f, 2), To(-5.3f, 2), To(-5.3f, 12.5f), To(0, 18), Climb, To(-2, 29)], "exploded"),
         ["gate on a clock"] = (8, [To(0, -4)], "burst"),
         ["snow cannon"] = (9, [To(3, -7), To(3, -5)], "exploded"),
     };
@@ -159,11 +161,12 @@ public sealed class LevelCompletionScenarioTests
     }
 
     /// <summary>Waits where the character stands until the hazard ahead has just gone quiet, then walks straight on 4 units past it: a timed gate whose beams
-    /// have just gone out, or a cannon's lane just after a pellet has flown by.</summary>
+    /// have just gone out, a cannon's lane just after a pellet has flown by, or a turret's lane a second after its shot.</summary>
     void CrossWhenClear(GameSession s, SceneNode hazard, string what)
     {
         var beams = hazard.Find("Beams/Beam 1");
         var cannon = hazard.Object.GetComponent<Game.Pool.PoolSpawner>();
+        var turretGlow = hazard.Object.GetComponent<Game.Ai.ShootBullet>() != null ? hazard.Find("Glow") : null;
         if (beams != null)
         {
             Run(s, () => beams.Object.ActiveSelf, 600, what + " (beams on)");
@@ -174,6 +177,12 @@ public sealed class LevelCompletionScenarioTests
             int shots = cannon.Spawned;
             Run(s, () => cannon.Spawned > shots, 600, what + " (a shot)");
             Run(s, () => false, 24, null);
+        }
+        else if (turretGlow != null)
+        {
+            Run(s, () => turretGlow.Object.ActiveSelf, 600, what + " (turret glows)");
+            Run(s, () => !turretGlow.Object.ActiveSelf, 600, what + " (a shot)");
+            Run(s, () => false, 60, null);
         }
         var p = Ground.Position;
         WalkTo(s, p.X, hazard.Position.Z + 4, what);
