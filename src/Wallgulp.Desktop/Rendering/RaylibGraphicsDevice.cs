@@ -61,7 +61,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             int viewHeight = height;
             if (target != null)
             {
-                BeginTextureMode(GpuRenderTarget.For(target).Target);
+                BeginTextureMode(GpuRenderTarget.For(target, depth: true).Target);
                 aspect = target.Width / (float)target.Height;
                 viewHeight = target.Height;
             }

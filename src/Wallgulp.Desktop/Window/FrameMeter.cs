@@ -70,7 +70,7 @@ internal sealed class FrameMeter(int warmupFrames)
         }
     }
 
-    /// <summary>One line of fps, milliseconds per frame, bytes allocated per frame, the last frame's draw calls and the resident memory; then one line per scene load.</summary>
+    /// <summary>One line of fps, milliseconds per frame, bytes allocated per frame, the last frame's draw calls, the resident memory and the managed heap (committed and in use); then one line per scene load.</summary>
     public string Report(int drawCalls)
     {
         var sb = new StringBuilder();
@@ -78,9 +78,10 @@ internal sealed class FrameMeter(int warmupFrames)
         else
         {
             double seconds = (_clock.Elapsed - _excludedTime).TotalSeconds;
+            var gc = GC.GetGCMemoryInfo();
             double bytes = (GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart - _excludedBytes) / (double)_measured;
             sb.Append(CultureInfo.InvariantCulture,
-                $"measure: frames {_measured} fps {_measured / seconds:F1} ms/frame {seconds * 1000 / _measured:F3} bytes/frame {bytes:F1} draw-calls {drawCalls} resident-mb {Environment.WorkingSet / 1048576.0:F0}");
+                $"measure: frames {_measured} fps {_measured / seconds:F1} ms/frame {seconds * 1000 / _measured:F3} bytes/frame {bytes:F1} draw-calls {drawCalls} resident-mb {Environment.WorkingSet / 1048576.0:F0} gc-committed-mb {gc.TotalCommittedBytes / 1048576.0:F0} gc-heap-mb {gc.HeapSizeBytes / 1048576.0:F0}");
         }
         for (int i = 0; i < _loads; i++)
             sb.Append(CultureInfo.InvariantCulture, $"\nmeasure: scene-load {i + 1} ms {_loadMilliseconds[i]:F2} bytes {_loadBytes[i]}");
