@@ -22,20 +22,20 @@ public sealed class ParticlesController : Component, IParticleCollisionHandler
     public float hardness = 1f;
 
     [NotAuthored] public ParticleSystem? part;
-    [NotAuthored] public List<ParticleCollisionEvent>? collisionEvents;
 
     bool _warnedNoKeys;
 
-    protected override void OnFirstFrame()
-    {
-        part = GetComponent<ParticleSystem>();
-        collisionEvents = new List<ParticleCollisionEvent>(part?.maxParticles ?? 16);
-    }
+    // The hits are read in place from the system's list of this frame's hits, not copied: a copy sized for every
+    // particle cost each fired projectile tens of kilobytes on its first frame.
+    protected override void OnFirstFrame() => part = GetComponent<ParticleSystem>();
 
     public void OnParticleCollision(SceneObject other)
     {
-        if (part == null || collisionEvents == null) return;
-        int n = part.GetCollisionEvents(other, collisionEvents);
+        if (part == null) return;
+        var hits = part.CollisionEvents;
+        int n = 0;
+        for (int i = 0; i < hits.Count; i++)
+            if (hits[i].Other == other) n++;
         var keys = colorPalette.keys;
         var p = other.GetComponent<Paintable>();
         if (p == null || n <= 0) return;
@@ -47,9 +47,10 @@ public sealed class ParticlesController : Component, IParticleCollisionHandler
         }
         var random = World.Random;
         var manager = PaintManager.instance;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < hits.Count; i++)
         {
-            var pos = collisionEvents[i].Intersection;
+            if (hits[i].Other != other) continue;
+            var pos = hits[i].Intersection;
             float radius = random.Range(minRadius, maxRadius);
             var color = keys[random.Range(keys.Count)].color;
             manager.paint(p, pos, radius, hardness, strength, color);
