@@ -76,18 +76,14 @@ public static class Program
             var world = LoadWorld(options, script, dirs, out var report, out var capture);
             using (capture)
             {
-                if (script != null) world.Input.Backend = new ScriptedInputBackend(script);
-                int code = ExitOk;
-                if (options.Headless)
-                {
-                    capture.Start(world);
-                    new HeadlessHost(world, FixedFrameSeconds) { Durations = script?.Durations ?? FrameDurations.None, FrameDone = capture.FrameDone }.Step(frames ?? 0);
-                }
-                else code = WindowHost.Run(world, options, frames, script?.Durations, capture);
-                capture.Dispose();
-                if (options.FingerprintValuesFile != null) WriteFingerprintValues(world, options.FingerprintValuesFile);
-                if (report != null && !report.WriteTo(options.StateFile!)) code = ExitStateFile;
-                return code;
+                GameHost host = options.Headless ? new HeadlessHost(world, FixedFrameSeconds) : new WindowHost(world, options);
+                host.FrameLimit = frames;
+                if (script != null) host.UseScript(script);
+                host.Watch(capture);
+                var finalFiles = new FinalStateFiles(report, options.StateFile, options.FingerprintValuesFile);
+                host.Watch(finalFiles);
+                host.Run();
+                return finalFiles.StateFileFailed ? ExitStateFile : ExitOk;
             }
         }
         catch (ContentException e)
@@ -133,15 +129,6 @@ public static class Program
         else if (options.Scene != null && Rendering.DevScenes.TryBuild(options.Scene, world)) { }
         else world.LoadSceneNow(options.Scene ?? library.BuildList[0]);
         return world;
-    }
-
-    static void WriteFingerprintValues(GameWorld world, string path)
-    {
-        try { AtomicFile.WriteAllText(path, WorldFingerprint.Values(world)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not write the fingerprint values to '{path}': {e.Message}");
-        }
     }
 
     /// <summary>Compares two traces: exit 0 when they agree, 1 when they part (the frame is named), 2 when one cannot be read.</summary>

@@ -4,15 +4,13 @@ using Wallgulp.Desktop.Rendering;
 using Wallgulp.Desktop.Ui;
 using Wallgulp.Desktop.Window;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Input;
-using Wallgulp.Platform.Replay;
 using Wallgulp.Platform.Services;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
 namespace Wallgulp.Desktop;
 
-/// <summary>Runs a world in the game window until it is closed (close button, Alt+F4) or the frame count is reached.</summary>
+/// <summary>Runs a world in the game window until it is closed (close button, Alt+F4) or the frame count is reached: the frames of <see cref="GameHost"/>, drawn, with the window's focus, fullscreen and screenshot.</summary>
 /// <remarks>
 /// Each frame: window keys (F11 and Alt+Enter fullscreen, Alt+F4 quit), focus (losing it pauses and mutes), the
 /// world's tick (input is polled at its start; a script's Alt+F4 quits after it, its fullscreen keys switch at the next frame's start), the 3D pass, the user interface,
@@ -21,115 +19,117 @@ namespace Wallgulp.Desktop;
 /// shows the same state as N headless frames and a recording replays exactly. While the window is in the background
 /// no frame runs, so a recording holds no frames for that time.
 /// </remarks>
-internal static class WindowHost
+internal sealed class WindowHost : GameHost
 {
     /// <summary>Frames left out of the figures: long enough for the compiler's second tier to take over the frame's code.</summary>
     const int MeasureWarmupFrames = 300;
 
-    /// <param name="frameLimit">Frames to run before closing (<c>--frames</c>, or a recording's length); null runs until the window closes.</param>
-    /// <param name="durations">The script's frame times when input comes from a script; null reads the clock.</param>
-    public static int Run(GameWorld world, CommandLineOptions options, long? frameLimit, FrameDurations? durations, RunCapture capture)
+    readonly CommandLineOptions _options;
+    readonly FullscreenSwitch _fullscreen = new();
+    readonly FocusWatcher _focus = new();
+    readonly FrameSnapper _snapper = new();
+    readonly FrameMeter? _meter;
+    RaylibGraphicsDevice? _device;
+    RaylibAudioBackend? _audio;
+    UiRenderer? _ui;
+    (int Width, int Height) _minimum;
+    float _savedVolume = 1f;
+    // Frames drawn: the window draws on while it is in the background, but no game time passes then.
+    long _frames;
+
+    public WindowHost(GameWorld world, CommandLineOptions options) : base(world, Program.FixedFrameSeconds)
+    {
+        _options = options;
+        _meter = options.Measure ? new FrameMeter(MeasureWarmupFrames) : null;
+    }
+
+    protected override void Open()
     {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.HiddenWindow);
         InitWindow(WindowLayout.PreferredWidth, WindowLayout.PreferredHeight, "Wallgulp");
         // A scripted run draws at its script's screen size (ScriptedWindowSize), whatever the monitor.
-        if (options.InputFile == null) FitToMonitor();
-        var minimum = WindowLayout.Minimum(GetScreenWidth(), GetScreenHeight());
-        SetWindowMinSize(minimum.Width, minimum.Height);
+        if (Script == null) FitToMonitor();
+        _minimum = WindowLayout.Minimum(GetScreenWidth(), GetScreenHeight());
+        SetWindowMinSize(_minimum.Width, _minimum.Height);
         ClearWindowState(Rl.ConfigFlags.HiddenWindow);
         SetExitKey(Rl.KeyboardKey.Null);
-        SetTargetFPS(options.Measure ? 0 : 60);
+        SetTargetFPS(_options.Measure ? 0 : 60);
 
-        var device = new RaylibGraphicsDevice(Path.Combine(world.Content?.Root.Directory ?? ContentDirectory(options), "shaders"));
-        world.Rendering.Device = device;
-        // A scripted run (--input) keeps its script instead of the window's devices, shown on the window's real size;
-        // the window keys the script presses are taken out of it, as the window's own are.
-        if (options.InputFile == null) world.Input.Backend = new RaylibInputBackend();
-        var script = world.Input.Script;
-        WindowKeyFilter? scriptKeys = null;
-        if (script != null) world.Input.Backend = scriptKeys = new WindowKeyFilter(script);
-        capture.Start(world);
-        var audio = RaylibAudioBackend.Open();
-        world.Audio.Backend = audio;
-        var ui = new UiRenderer(UiFont.Load());
-        var fullscreen = new FullscreenSwitch();
-        var focus = new FocusWatcher();
-        var snapper = new FrameSnapper();
-        var meter = options.Measure ? new FrameMeter(MeasureWarmupFrames) : null;
-        float savedVolume = 1f;
-        long frames = 0;
-        // Frames the world ran: the window draws on while it is in the background, but no game time passes then.
-        long ticks = 0;
-        try
+        _device = new RaylibGraphicsDevice(Path.Combine(World.Content?.Root.Directory ?? ContentDirectory(_options), "shaders"));
+        World.Rendering.Device = _device;
+        // A scripted run keeps its script instead of the window's devices, shown on the window's real size; the
+        // host takes the window keys the script presses out of it, as the window's own are.
+        if (Script == null) World.Input.Backend = new RaylibInputBackend();
+        _audio = RaylibAudioBackend.Open();
+        World.Audio.Backend = _audio;
+        _ui = new UiRenderer(UiFont.Load());
+    }
+
+    /// <summary>Measured time, snapped to the 60 Hz step when close to it and clamped after a stall, unless the run counts its frames (a script or <c>--frames</c>).</summary>
+    protected override float NextFrameSeconds() =>
+        Script == null && _options.Frames == null ? _snapper.Next(GetFrameTime()) : base.NextFrameSeconds();
+
+    protected override bool RunFrame()
+    {
+        if (WindowShouldClose()) return false;
+        WindowKeys.Update();
+        if (WindowKeys.QuitPressed) return false;
+        _fullscreen.Poll();
+        // Before the script's screen is set for the frame, so the switch is not undone by the last frame's size.
+        if (ScriptKeys != null && ScriptKeys.TakeFullscreenRequest()) _fullscreen.Toggle();
+        KeepMinimumSize(_minimum);
+        if (Script != null) Script.Display = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
+
+        switch (_focus.Update(IsWindowFocused()))
         {
-            while (!WindowShouldClose() && (frameLimit == null || ticks < frameLimit))
-            {
-                WindowKeys.Update();
-                if (WindowKeys.QuitPressed) break;
-                fullscreen.Poll();
-                // Before the script's screen is set for the frame, so the switch is not undone by the last frame's size.
-                if (scriptKeys != null && scriptKeys.TakeFullscreenRequest()) fullscreen.Toggle();
-                KeepMinimumSize(minimum);
-                if (script != null) script.Display = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
-
-                switch (focus.Update(IsWindowFocused()))
-                {
-                    case FocusChange.Lost:
-                        savedVolume = GetMasterVolume();
-                        SetMasterVolume(0f);
-                        break;
-                    case FocusChange.Regained:
-                        SetMasterVolume(savedVolume);
-                        break;
-                }
-
-                // Measured time, snapped to the 60 Hz step when close to it and clamped after a stall; nothing advances
-                // while the window is in the background.
-                float dt = durations != null ? durations.SecondsFor(world.Clock.FrameCount, Program.FixedFrameSeconds)
-                    : options.Frames != null ? Program.FixedFrameSeconds : snapper.Next(GetFrameTime());
-                var scene = world.ActiveScene;
-                if (!focus.Paused)
-                {
-                    world.Tick(dt);
-                    ticks++;
-                    capture.FrameDone(world);
-                    // A script's Alt+F4 ends the run after the frame that saw it (which ran without the F4).
-                    if (scriptKeys is { QuitRequested: true }) break;
-                }
-
-                if (options.InputFile != null) ScriptedWindowSize.Follow(world.Input.ScreenSize);
-                BeginDrawing();
-                int w = GetScreenWidth(), h = GetScreenHeight();
-                device.DrawFrame(world.Rendering, w, h);
-                ui.Draw(world.Ui);
-                frames++;
-                if (ticks == frameLimit && options.ScreenshotFile != null)
-                {
-                    meter?.BeginExcluded();
-                    ScreenCapture.Save(options.ScreenshotFile);
-                    meter?.EndExcluded();
-                }
-                EndDrawing();
-                if (meter != null)
-                {
-                    meter.FrameDone(loadedScene: !ReferenceEquals(scene, world.ActiveScene));
-                    // The start-up benchmark times the process up to this line: the first frame is on the screen.
-                    if (frames == 1) Console.WriteLine(FrameMeter.FirstFrameLine);
-                }
-            }
-            if (meter != null) Console.WriteLine(meter.Report(device.DrawCalls));
+            case FocusChange.Lost:
+                _savedVolume = GetMasterVolume();
+                SetMasterVolume(0f);
+                break;
+            case FocusChange.Regained:
+                SetMasterVolume(_savedVolume);
+                break;
         }
-        finally
+
+        var scene = World.ActiveScene;
+        if (!_focus.Paused)
         {
-            // GPU resources go before the window that owns their context.
-            device.Dispose();
-            ui.Dispose();
-            audio.Dispose();
-            CloseWindow();
+            Tick();
+            // A script's Alt+F4 ends the run after the frame that saw it, before it is drawn.
+            if (QuitRequested) return false;
         }
-        if (frameLimit != null && ticks < frameLimit) Log.Info($"Window closed after {ticks} of {frameLimit} frames.");
-        return Program.ExitOk;
+
+        if (Script != null) ScriptedWindowSize.Follow(World.Input.ScreenSize);
+        BeginDrawing();
+        _device!.DrawFrame(World.Rendering, GetScreenWidth(), GetScreenHeight());
+        _ui!.Draw(World.Ui);
+        _frames++;
+        if (Ticks == FrameLimit && _options.ScreenshotFile != null)
+        {
+            _meter?.BeginExcluded();
+            ScreenCapture.Save(_options.ScreenshotFile);
+            _meter?.EndExcluded();
+        }
+        EndDrawing();
+        if (_meter != null)
+        {
+            _meter.FrameDone(loadedScene: !ReferenceEquals(scene, World.ActiveScene));
+            // The start-up benchmark times the process up to this line: the first frame is on the screen.
+            if (_frames == 1) Console.WriteLine(FrameMeter.FirstFrameLine);
+        }
+        return true;
+    }
+
+    protected override void Close()
+    {
+        if (_meter != null && _device != null) Console.WriteLine(_meter.Report(_device.DrawCalls));
+        // GPU resources go before the window that owns their context.
+        _device?.Dispose();
+        _ui?.Dispose();
+        _audio?.Dispose();
+        CloseWindow();
+        if (FrameLimit != null && Ticks < FrameLimit) Log.Info($"Window closed after {Ticks} of {FrameLimit} frames.");
     }
 
     static string ContentDirectory(CommandLineOptions options) => options.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content");

@@ -1,34 +1,15 @@
 namespace Wallgulp.Platform.Core;
 
-/// <summary>Steps a world's real frame loop one frame at a time at a fixed frame time, without a window.</summary>
-/// <remarks>Used by tests and the command-line simulator: stepping is a plain call and nothing sleeps.</remarks>
-public sealed class HeadlessHost
+/// <summary>Runs a world's frames without a window: every frame is one tick of the host's frame time, and nothing sleeps.</summary>
+/// <remarks>Used by tests (stepping is a plain call) and by the executable's <c>--headless</c> runs (<see cref="GameHost.Run"/>).</remarks>
+public sealed class HeadlessHost : GameHost
 {
-    public HeadlessHost(GameWorld world, float frameSeconds = 1f / 60f)
-    {
-        World = world;
-        FrameSeconds = frameSeconds;
-    }
+    public HeadlessHost(GameWorld world, float frameSeconds = 1f / 60f) : base(world, frameSeconds) { }
 
-    public GameWorld World { get; }
-    public float FrameSeconds { get; set; }
-
-    /// <summary>The real time of frames that do not last <see cref="FrameSeconds"/> (those of a recording); none by default.</summary>
-    public Input.FrameDurations Durations { get; set; } = Input.FrameDurations.None;
-
-    /// <summary>Called after every frame (a trace writes the fingerprint there).</summary>
-    public Action<GameWorld>? FrameDone { get; set; }
-
-    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames, whatever the frame limit or a quit.</summary>
     public void Step(long frames = 1)
     {
         for (long i = 0; i < frames; i++) Tick();
-    }
-
-    void Tick()
-    {
-        World.Tick(Durations.SecondsFor(World.Clock.FrameCount, FrameSeconds));
-        FrameDone?.Invoke(World);
     }
 
     /// <summary>Runs frames of game time until <paramref name="seconds"/> have passed (rounded up to whole frames).</summary>
@@ -48,5 +29,17 @@ public sealed class HeadlessHost
             if (i < maxFrames) Tick();
         }
         throw new TimeoutException($"Gave up waiting for {what} at frame {World.Clock.FrameCount} after {maxFrames} frames.");
+    }
+
+    /// <remarks>Without a window nothing else ends the run, so it needs a frame limit.</remarks>
+    protected override void Open()
+    {
+        if (FrameLimit == null) throw new InvalidOperationException("A headless run needs a frame limit: nothing else would end it.");
+    }
+
+    protected override bool RunFrame()
+    {
+        Tick();
+        return true;
     }
 }

@@ -3,8 +3,8 @@ using Wallgulp.Platform.Input;
 
 namespace Wallgulp.Platform.Replay;
 
-/// <summary>What a run writes while it plays: its input as a recording (<c>--record</c>) and its fingerprint after every frame (<c>--trace</c>); both hosts use it.</summary>
-public sealed class RunCapture : IDisposable
+/// <summary>What a run writes while it plays: its input as a recording (<c>--record</c>) and its fingerprint after every frame (<c>--trace</c>); every host runs it as an observer of the run.</summary>
+public sealed class RunCapture : IRunObserver, IDisposable
 {
     readonly string? _recordPath;
     readonly string? _tracePath;
@@ -42,6 +42,10 @@ public sealed class RunCapture : IDisposable
 
     /// <summary>Call after every frame.</summary>
     public void FrameDone(GameWorld world) => _trace?.Write(world);
+
+    void IRunObserver.RunStarted(GameWorld world) => Start(world);
+
+    void IRunObserver.RunEnded(GameWorld world) => Dispose();
 
     /// <summary>Ends the recording and the trace and puts their files in place.</summary>
     public void Dispose()

@@ -1,15 +1,13 @@
-using Wallgulp.Platform.Input;
+namespace Wallgulp.Platform.Input;
 
-namespace Wallgulp.Desktop.Input;
-
-/// <summary>Takes the window's own key combinations (F11 and Alt+Enter switch fullscreen, Alt+F4 quits) out of a scripted device's input, so the game never sees them and the window acts on them.</summary>
+/// <summary>Takes the host's own key combinations (F11 and Alt+Enter switch fullscreen, Alt+F4 quits) out of a scripted device's input, so the game never sees them and the host acts on them.</summary>
 /// <remarks>
-/// It sits between an input script and the game in a window, so a script switches fullscreen and closes the window
-/// as the keyboard's keys do (those the window reads itself, <see cref="Window.WindowKeys"/>). A key pressed as part
-/// of a combination stays the window's until it is released: the game sees neither its press nor its hold, and a
-/// recording made behind it holds neither.
+/// It sits between an input script and the game in every host, so a script plays the same frames headless and in
+/// the window, and quits both as the keyboard's Alt+F4 closes the window (a window switches fullscreen too; a
+/// headless run has no screen to switch). A key pressed as part of a combination stays the host's until it is
+/// released: the game sees neither its press nor its hold, and a recording made behind it holds neither.
 /// </remarks>
-internal sealed class WindowKeyFilter(IInputBackend device) : IInputBackend
+public sealed class HostKeyFilter(IInputBackend device) : IInputBackend
 {
     readonly bool[] _heldByWindow = new bool[RawInputState.KeyCount];
 

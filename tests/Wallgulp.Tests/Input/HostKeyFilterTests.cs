@@ -1,16 +1,15 @@
-using Wallgulp.Desktop.Input;
 using Wallgulp.Platform.Input;
 
-namespace Wallgulp.Tests.Window;
+namespace Wallgulp.Tests.Input;
 
-/// <summary>The window's own key combinations are taken out of the game's input, from a real device or a script alike.</summary>
-public class WindowKeyFilterTests
+/// <summary>The host's own key combinations are taken out of the game's input, from a real device or a script alike.</summary>
+public class HostKeyFilterTests
 {
     readonly ScriptedInputBackend _device = new();
     readonly RawInputState _state = new();
-    readonly WindowKeyFilter _filter;
+    readonly HostKeyFilter _filter;
 
-    public WindowKeyFilterTests() => _filter = new WindowKeyFilter(_device);
+    public HostKeyFilterTests() => _filter = new HostKeyFilter(_device);
 
     void Poll()
     {
@@ -27,24 +26,24 @@ public class WindowKeyFilterTests
     [InlineData(Key.F4, true, false, true)]
     [InlineData(Key.Enter, false, false, false)]   // the game's own: presses the focused button
     [InlineData(Key.F4, false, false, false)]
-    public void A_combination_belongs_to_the_window_until_its_key_is_released(Key key, bool alt, bool fullscreen, bool quit)
+    public void A_combination_belongs_to_the_host_until_its_key_is_released(Key key, bool alt, bool fullscreen, bool quit)
     {
-        bool window = fullscreen || quit;
+        bool host = fullscreen || quit;
         if (alt) _device.HoldKey(Key.LeftAlt);
         Poll();
         _device.HoldKey(key);
         Poll();
         Assert.Equal((fullscreen, quit), (_filter.FullscreenRequested, _filter.QuitRequested));
-        Assert.Equal(!window, GameSees(key));
+        Assert.Equal(!host, GameSees(key));
         Assert.Equal(alt, GameSees(Key.LeftAlt));
 
-        // Still held after Alt is let go: still the window's, and asks for nothing more.
+        // Still held after Alt is let go: still the host's, and asks for nothing more.
         _device.ReleaseKey(Key.LeftAlt);
         Poll();
         Assert.Equal((false, false), (_filter.FullscreenRequested, _filter.QuitRequested));
-        Assert.Equal(!window, GameSees(key));
+        Assert.Equal(!host, GameSees(key));
 
-        // Let go and pressed again without Alt: the game's (F11 stays the window's).
+        // Let go and pressed again without Alt: the game's (F11 stays the host's).
         _device.ReleaseKey(key);
         Poll();
         _device.HoldKey(key);
