@@ -27,7 +27,6 @@ public static class FlowBenchmarks
             var world = new GameWorld(library.LoadProjectSettings());
             world.UseContent(library);
             world.Services = GameServices.InMemory(dataDirectory: data.FullName);
-            SaveData.Instance = null;
             var (loadMs, _) = Reload(world);
             var (firstMs, firstBytes) = Reload(world);
             // Past the point where the compiler's second tier has taken over the reload's code.

@@ -49,10 +49,9 @@ public sealed class GameProcess : IDisposable
         if (level is int n)
         {
             var previous = GameWorld.Current;
-            SaveData.Instance = new SaveData { Level = n };
             _ = new GameWorld { Services = GameServices.InMemory(dataDirectory: data.FullName) };
+            SaveData.Instance = new SaveData { Level = n };
             bool saved = SaveLoad.SaveProgress();
-            SaveData.Instance = null;
             GameWorld.Current = previous;
             if (!saved) throw new IOException($"could not save progress at level {n} in {data.FullName}");
         }

@@ -15,7 +15,7 @@ public static class ReplayBenchmarks
     public static Benchmark LevelFingerprint() => new("replay-level-fingerprint", "fingerprint", 2000, () =>
     {
         var (world, _, _) = ShippedGame.StartPlaying();
-        GameFingerprint.Register();
+        GameFingerprint.Register(world);
         return () => world.Fingerprint();
     });
 

@@ -18,7 +18,6 @@ public static class ShippedGame
         var world = new GameWorld(library.LoadProjectSettings());
         world.UseContent(library);
         world.Services = GameServices.InMemory(dataDirectory: data.FullName);
-        SaveData.Instance = null;
         var input = new ScriptedInputBackend();
         world.Input.Backend = input;
         world.LoadSceneNow("GameScene Dev");

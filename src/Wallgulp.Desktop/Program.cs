@@ -43,9 +43,8 @@ public static class Program
         }
 
         var dirs = UserDirectories.Resolve(options.DataDirectory);
-        Log.AddSink(new ConsoleLogSink());
         using var fileLog = new FileLogSink(Path.Combine(dirs.StateDirectory, "wallgulp.log"));
-        Log.AddSink(fileLog);
+        ILogSink[] logSinks = { new ConsoleLogSink(), fileLog };
 
         if (!options.Headless && !DisplayCheck.CanOpenWindow(out var why))
         {
@@ -73,7 +72,7 @@ public static class Program
 
         try
         {
-            var world = LoadWorld(options, script, dirs, out var report, out var capture);
+            var world = LoadWorld(options, script, dirs, logSinks, out var report, out var capture);
             using (capture)
             {
                 GameHost host = options.Headless ? new HeadlessHost(world, FixedFrameSeconds) : new WindowHost(world, options);
@@ -99,17 +98,19 @@ public static class Program
     /// <summary>The data files that decide how a game starts: progress, settings, remote configuration.</summary>
     static readonly string[] StartingDataFiles = { SaveLoad.FileName, KeyValueStore.FileName, RemoteConfiguration.FileName };
 
-    /// <summary>Finds the content folder, builds the world with its project settings and the desktop's services, and loads the first scene.</summary>
+    /// <summary>Finds the content folder, builds the world with its project settings, its log sinks and the desktop's services, and loads the first scene.</summary>
     /// <remarks>
     /// The seed is <c>--seed</c>, else the recording's, else the project's; a recording of other content is warned about.
     /// A recording keeps the data files the game starts from, and its replay puts those that are missing in place.
     /// </remarks>
-    static GameWorld LoadWorld(CommandLineOptions options, InputScript? script, UserDirectories dirs, out StateReport? report, out RunCapture capture)
+    static GameWorld LoadWorld(CommandLineOptions options, InputScript? script, UserDirectories dirs, ILogSink[] logSinks, out StateReport? report, out RunCapture capture)
     {
         var root = ContentFolderLocator.Find(options.ContentDirectory, AppContext.BaseDirectory, Environment.CurrentDirectory);
-        var library = ContentLibrary.Shared(root);
+        var library = new ContentLibrary(root);
         var settings = library.LoadProjectSettings();
         int seed = options.Seed ?? script?.Seed ?? settings.randomSeed;
+        var world = new GameWorld(settings, new RandomSource(seed));
+        foreach (var sink in logSinks) Log.AddSink(sink);
         if (options.Seed != null && script?.Seed is int recorded && recorded != options.Seed)
             Log.Info($"--seed {options.Seed} replaces the seed {recorded} of {options.InputFile}.");
         string? digest = script?.ContentDigest != null || options.RecordFile != null ? ContentDigest.Of(root) : null;
@@ -118,8 +119,7 @@ public static class Program
         if (script is { DataFiles.Count: > 0 }) StartingData.Apply(dirs.DataDirectory, script.DataFiles, options.InputFile!);
         var dataFiles = options.RecordFile != null ? StartingData.Read(dirs.DataDirectory, StartingDataFiles) : null;
         capture = new RunCapture(options.RecordFile, options.TraceFile, seed, digest, FixedFrameSeconds, dataFiles);
-        GameFingerprint.Register();
-        var world = new GameWorld(settings, new RandomSource(seed));
+        GameFingerprint.Register(world);
         world.UseContent(library);
         world.Services = GameServices.ForDirectories(dirs, root);
         if (options.Level is int level) SaveLoad.PlayLevelInMemory(world, level);

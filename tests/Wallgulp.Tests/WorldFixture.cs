@@ -4,7 +4,7 @@ using Wallgulp.Platform.Services;
 namespace Wallgulp.Tests;
 
 /// <summary>A fresh world stepped by a headless host at a fixed frame time, with the log captured for the test.</summary>
-public abstract class WorldFixture : IDisposable
+public abstract class WorldFixture
 {
     protected readonly GameWorld World;
     protected readonly HeadlessHost Host;
@@ -16,6 +16,4 @@ public abstract class WorldFixture : IDisposable
         Host = new HeadlessHost(World, frameSeconds);
         Log.AddSink(LogSink);
     }
-
-    public virtual void Dispose() => Log.RemoveSink(LogSink);
 }

@@ -18,7 +18,7 @@ public sealed class StateReport
     public const string GameStateEventAsset = "flow/GameState";
 
     /// <summary>Adds fields of other parts of the game to a report (called in order after the flow's own).</summary>
-    public static readonly List<Action<GameWorld, JsonObject>> Contributors = new() { PlayerState.Contribute, SettingsState.Contribute, EnemyState.Contribute };
+    public List<Action<GameWorld, JsonObject>> Contributors { get; } = new() { PlayerState.Contribute, SettingsState.Contribute, EnemyState.Contribute };
 
     readonly GameWorld _world;
     GameProgression.GameState? _lastPhase;

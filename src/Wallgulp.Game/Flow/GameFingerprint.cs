@@ -7,19 +7,17 @@ namespace Wallgulp.Game.Flow;
 /// <summary>Adds the game's state that lives outside the scene to the world fingerprint: the progress record in memory, the global game object and the joystick's touch flag.</summary>
 public static class GameFingerprint
 {
-    /// <summary>Makes every world fingerprint of this process cover the game's global state (once; later calls do nothing).</summary>
-    public static void Register()
-    {
-        lock (WorldFingerprint.Contributors)
-            if (!WorldFingerprint.Contributors.Contains(Add)) WorldFingerprint.Contributors.Add(Add);
-    }
+    /// <summary>Makes every fingerprint of <paramref name="world"/> cover the game's global state (once; later calls do nothing).</summary>
+    public static void Register(GameWorld world) => WorldFingerprint.AddContributor(world, Add);
 
     static void Add(GameWorld world, FingerprintBuilder b)
     {
-        b.Name("progress"); b.AddReference(SaveData.Instance);
-        FieldDigest.Add(b, SaveData.Instance);
-        b.Name("gameManager"); b.AddReference(GameManager.Existing);
-        FieldDigest.Add(b, GameManager.Existing);
-        b.Name("isTouch"); b.Add(JoystickTouchState.isTouch);
+        var progress = world.Registry.Find<SaveData>();
+        b.Name("progress"); b.AddReference(progress);
+        FieldDigest.Add(b, progress);
+        var gameManager = world.Registry.Find<GameManager>();
+        b.Name("gameManager"); b.AddReference(gameManager);
+        FieldDigest.Add(b, gameManager);
+        b.Name("isTouch"); b.Add(JoystickTouchState.IsTouchIn(world));
     }
 }

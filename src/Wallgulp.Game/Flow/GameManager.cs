@@ -7,7 +7,7 @@ using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Flow;
 
-/// <summary>The game's global object, kept for the whole process across scene loads: the settings-panel callback and the remote development-mode switch.</summary>
+/// <summary>The game's global object, kept for its world's whole life across scene loads: the settings-panel callback and the remote development-mode switch.</summary>
 public sealed class GameManager
 {
     /// <summary>Takes a bool.</summary>
@@ -19,8 +19,6 @@ public sealed class GameManager
     /// <summary>Told when a settings panel opens (<paramref name="value"/> true) or closes, with the panel's name.</summary>
     public delegate void SettingDelegate(bool value, string settingName);
 
-    static GameManager? instance;
-
     /// <summary>Set by the level manager on creation.</summary>
     public bool isPlaying;
 
@@ -30,11 +28,11 @@ public sealed class GameManager
     /// <summary>The settings callback every enabled settings panel joins.</summary>
     public SettingDelegate? _setting;
 
-    /// <summary>The one instance, made on first use.</summary>
-    public static GameManager Instance => instance ??= new GameManager();
+    /// <summary>The one instance of the current world, made on first use.</summary>
+    public static GameManager Instance => WorldRegistry.RequireCurrent(nameof(GameManager)).Get<GameManager>();
 
-    /// <summary>The instance if one has been made, without making it.</summary>
-    internal static GameManager? Existing => instance;
+    /// <summary>The current world's instance if one has been made, without making it.</summary>
+    internal static GameManager? Existing => WorldRegistry.Current?.Find<GameManager>();
 
     /// <summary>Applies one remote integer switch: reads <paramref name="_id"/> (default <paramref name="_defaultValue"/>) and raises <paramref name="_devMode"/> with whether it is on.</summary>
     /// <remarks>A remote value that is not a decimal integer counts as 0 (off).</remarks>
@@ -53,7 +51,4 @@ public sealed class GameManager
     /// <summary>Whether a remote switch value is on: a decimal integer other than 0; anything else is off.</summary>
     public static bool IsOn(string? value) =>
         int.TryParse(value?.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n != 0;
-
-    /// <summary>Forgets the instance, as a fresh process would (tests).</summary>
-    internal static void Reset() => instance = null;
 }

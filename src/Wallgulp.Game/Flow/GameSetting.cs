@@ -1,5 +1,6 @@
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Flow;
 
@@ -8,8 +9,6 @@ public sealed class GameSetting : DataAsset
 {
     /// <summary>Name of the built-in resource that holds the asset.</summary>
     public const string ResourceName = "GameSetting";
-
-    static GameSetting? instance;
 
     // Set by the content loader through reflection; the initialisers are the defaults.
     [Authored] bool developmentMode = false;
@@ -21,13 +20,14 @@ public sealed class GameSetting : DataAsset
     [Authored] string signingTeamID = "";
     [Authored] Texture? icon = null;
 
-    /// <summary>The loaded asset; loads the built-in resource "GameSetting" the first time, and again later while it is missing.</summary>
+    /// <summary>The current world's loaded asset; loads the built-in resource "GameSetting" the first time, and again later while it is missing.</summary>
     public static GameSetting? Instance
     {
         get
         {
-            instance ??= BuiltInResources.Load<GameSetting>(ResourceName);
-            return instance;
+            var registry = WorldRegistry.Current;
+            if (registry == null) return null;
+            return registry.Find<GameSetting>() ?? registry.Set(BuiltInResources.Load<GameSetting>(ResourceName));
         }
     }
 
@@ -39,7 +39,4 @@ public sealed class GameSetting : DataAsset
     public int Build => build;
     public string SigningTeamId => signingTeamID;
     public Texture? Icon => icon;
-
-    /// <summary>Forgets the loaded asset so the next access loads again (tests, content reloads).</summary>
-    internal static void Forget() => instance = null;
 }

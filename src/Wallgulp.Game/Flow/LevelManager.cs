@@ -24,8 +24,12 @@ public sealed partial class LevelManager : Component
     /// <summary>Key-value store key of the control-speed setting.</summary>
     public const string SpeedKey = "SpeedM";
 
-    /// <summary>The live level manager of the loaded scene.</summary>
-    public static LevelManager? Instance;
+    /// <summary>The live level manager of the current world's loaded scene.</summary>
+    public static LevelManager? Instance
+    {
+        get => WorldRegistry.Current?.Find<LevelManager>();
+        set => WorldRegistry.RequireCurrent("level manager to set").Set(value);
+    }
 
     public UIManager? uiManager;
 
@@ -125,7 +129,7 @@ public sealed partial class LevelManager : Component
     protected override void OnCreated()
     {
         Services.Analytics.Initialize();
-        if (Instance == null || !Instance.IsAlive || Instance.World != World) Instance = this;
+        if (World.Registry.Find<LevelManager>() is not { IsAlive: true }) World.Registry.Set(this);
         StartRoutine(LoadRemoteConfig());
         Services.Haptics.Initialize();
         LoadGame();
@@ -172,7 +176,7 @@ public sealed partial class LevelManager : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        World.Registry.Remove(this);
     }
 
     /// <summary>Waits until remote configuration is ready, then applies the development-mode switch.</summary>

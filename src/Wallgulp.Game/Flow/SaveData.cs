@@ -1,13 +1,19 @@
 using System.Numerics;
+using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Flow;
 
-/// <summary>The player's progress: the level to play next, held in memory for the whole process and mirrored in the progress file.</summary>
+/// <summary>The player's progress: the level to play next, held in memory for its world's whole life and mirrored in the progress file.</summary>
 /// <remarks>The file's keys are the fields' names, in declaration order; <see cref="Instance"/> is not written.</remarks>
 public sealed class SaveData
 {
-    /// <summary>The current in-memory record; absent until the level manager loads the progress, and again after a progress reset.</summary>
-    public static SaveData? Instance;
+    /// <summary>The current world's in-memory record; absent until the level manager loads the progress, and again after a progress reset.</summary>
+    /// <remarks>Setting it needs a current world; with none it reads as absent.</remarks>
+    public static SaveData? Instance
+    {
+        get => WorldRegistry.Current?.Find<SaveData>();
+        set => WorldRegistry.RequireCurrent("progress record to set").Set(value);
+    }
 
     /// <summary>The number of the level to play next, 1-based.</summary>
     public int Level = 1;

@@ -29,22 +29,22 @@ public static class SaveLoad
         NewLine = "\n",
     };
 
-    /// <summary>Worlds that play a level of their own choosing and keep their progress in memory.</summary>
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameWorld, object> InMemory = new();
+    /// <summary>Marks a world that plays a level of its own choosing and keeps its progress in memory.</summary>
+    sealed class ProgressInMemory;
 
     /// <summary>Makes <paramref name="world"/> play <paramref name="level"/> with its progress in memory only: the progress file is neither read, written nor deleted for it, even by a progress reset.</summary>
     public static void PlayLevelInMemory(GameWorld world, int level)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
-        InMemory.AddOrUpdate(world, new object());
-        SaveData.Instance = new SaveData { Level = level };
+        world.Registry.Set(new ProgressInMemory());
+        world.Registry.Set(new SaveData { Level = level });
     }
 
     /// <summary>The full path of the progress file; null when the game has no data directory or keeps its progress in memory.</summary>
     public static string? GetSavePath()
     {
         var world = GameWorld.Current;
-        if (world == null || InMemory.TryGetValue(world, out _)) return null;
+        if (world == null || world.Registry.Find<ProgressInMemory>() != null) return null;
         var dir = world.Services.DataDirectory;
         return dir == null ? null : Path.Combine(dir, FileName);
     }

@@ -4,6 +4,7 @@ using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Events;
 using Wallgulp.Platform.Routines;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Flow;
 
@@ -15,8 +16,12 @@ namespace Wallgulp.Game.Flow;
 /// </remarks>
 public sealed class UIManager : Component
 {
-    /// <summary>The live screen manager; the character's body reaches the key row through it.</summary>
-    public static UIManager? instance;
+    /// <summary>The live screen manager of the current world; the character's body reaches the key row through it.</summary>
+    public static UIManager? instance
+    {
+        get => WorldRegistry.Current?.Find<UIManager>();
+        set => WorldRegistry.RequireCurrent("screen manager to set").Set(value);
+    }
 
     public Screens.MainMenu mainMenu = new();
     public Screens.Gameplay gameplay = new();
@@ -31,12 +36,12 @@ public sealed class UIManager : Component
 
     protected override void OnCreated()
     {
-        if (instance == null || !instance.IsAlive || instance.World != World) instance = this;
+        if (World.Registry.Find<UIManager>() is not { IsAlive: true }) World.Registry.Set(this);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World.Registry.Remove(this);
     }
 
     /// <summary>Hides the start, gameplay, complete and fail panels, in that order.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Wallgulp.Game.Paint;
 using Wallgulp.Platform.Rendering;
@@ -11,14 +12,15 @@ namespace Wallgulp.Game.Presentation;
 /// unit box whose first material sets the float "_Bevel" (the width of the cut, in world units) gets a bevelled box
 /// made for its scale, so the cut is equally wide on long rails and small posts. Colliders stay as they are. Paintable
 /// surfaces keep their box, whose texture layout their paint relies on. Meshes are shared between blocks of the
-/// same scale and bevel, and kept for the process, so reloading a level makes none.
+/// same scale and bevel, and kept for the process (every world that bevels the same block gets the same mesh, which
+/// nothing changes), so reloading a level makes none.
 /// </remarks>
 public sealed class BevelLevelBlocks : Component
 {
     /// <summary>The shader property a material sets to have its boxes bevelled.</summary>
     public static readonly int BevelProperty = ShaderProperty.Id("_Bevel");
 
-    static readonly Dictionary<(Vector3 Scale, float Bevel), Mesh> Made = new();
+    static readonly ConcurrentDictionary<(Vector3 Scale, float Bevel), Mesh> Made = new();
     readonly List<MeshRenderer> _renderers = new();
 
     /// <summary>How many boxes were given bevelled edges.</summary>
@@ -35,12 +37,7 @@ public sealed class BevelLevelBlocks : Component
             if (bevel <= 0f || r.Owner.GetComponent<Paintable>() != null) continue;
             var scale = r.Node.LossyScale;
             var key = (Round(scale), MathF.Round(bevel, 3));
-            if (!Made.TryGetValue(key, out var mesh))
-            {
-                mesh = BevelledBox.Make(new Vector3(Cut(bevel, scale.X), Cut(bevel, scale.Y), Cut(bevel, scale.Z)));
-                Made[key] = mesh;
-            }
-            r.mesh = mesh;
+            r.mesh = Made.GetOrAdd(key, static (_, cut) => BevelledBox.Make(cut), new Vector3(Cut(bevel, scale.X), Cut(bevel, scale.Y), Cut(bevel, scale.Z)));
             BevelledCount++;
         }
         _renderers.Clear();

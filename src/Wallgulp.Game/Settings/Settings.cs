@@ -12,24 +12,23 @@ namespace Wallgulp.Game.Settings;
 /// </remarks>
 public sealed class Settings : Component
 {
-    static Settings? open;
-
     /// <summary>Set by elements whose change needs a fresh scene (the level field, the progress reset).</summary>
     public bool hasToReload;
 
     /// <summary>Whether a settings screen of <paramref name="world"/> is open, and so the game paused.</summary>
-    public static bool IsPaused(GameWorld world) => open is { } s && s.IsActiveAndEnabled && s.World == world;
+    public static bool IsPaused(GameWorld world) => world.Registry.Find<OpenScreen>()?.Screen is { IsActiveAndEnabled: true };
 
     protected override void OnEnabled()
     {
-        open = this;
+        World.Registry.Get<OpenScreen>().Screen = this;
         World.Clock.TimeScale = 0f;
         World.Input.GameInputSuspended = true;
     }
 
     protected override void OnDisabled()
     {
-        if (open == this) open = null;
+        var open = World.Registry.Find<OpenScreen>();
+        if (open != null && open.Screen == this) open.Screen = null;
         World.Clock.TimeScale = 1f;
         World.Input.GameInputSuspended = false;
     }
@@ -40,5 +39,11 @@ public sealed class Settings : Component
         if (!hasToReload) return;
         World.LoadScene(World.ActiveScene.BuildIndex);
         hasToReload = false;
+    }
+
+    /// <summary>The world's open settings screen, if any.</summary>
+    sealed class OpenScreen
+    {
+        public Settings? Screen;
     }
 }

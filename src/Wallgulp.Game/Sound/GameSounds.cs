@@ -1,5 +1,6 @@
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Services;
 using GameSettings = Wallgulp.Game.Settings.Settings;
 
 namespace Wallgulp.Game.Sound;
@@ -13,8 +14,12 @@ namespace Wallgulp.Game.Sound;
 /// </remarks>
 public sealed class GameSounds : Component
 {
-    /// <summary>The live sound player of the loaded scene.</summary>
-    public static GameSounds? Instance;
+    /// <summary>The live sound player of the current world's loaded scene.</summary>
+    public static GameSounds? Instance
+    {
+        get => WorldRegistry.Current?.Find<GameSounds>();
+        set => WorldRegistry.RequireCurrent("sound player to set").Set(value);
+    }
 
     /// <summary>Volume of every cue, 0 to 1.</summary>
     public float effectsVolume = 0.8f;
@@ -31,7 +36,7 @@ public sealed class GameSounds : Component
 
     protected override void OnCreated()
     {
-        if (Instance == null || !Instance.IsAlive || Instance.World != World) Instance = this;
+        if (World.Registry.Find<GameSounds>() is not { IsAlive: true }) World.Registry.Set(this);
         Array.Fill(_lastStarted, double.NegativeInfinity);
     }
 
@@ -49,7 +54,7 @@ public sealed class GameSounds : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        World.Registry.Remove(this);
     }
 
     // The sounds follow the pause here rather than in the settings, so the pause stays one switch. On pausing,
@@ -67,8 +72,8 @@ public sealed class GameSounds : Component
     /// <summary>Plays <paramref name="cue"/> through the sound player of <paramref name="from"/>'s world, if the scene has one.</summary>
     public static void Play(Component from, SoundCue cue)
     {
-        var sounds = Instance;
-        if (sounds != null && sounds.IsActiveAndEnabled && sounds.World == from.World) sounds.PlayCue(cue);
+        var sounds = from.World.Registry.Find<GameSounds>();
+        if (sounds != null && sounds.IsActiveAndEnabled) sounds.PlayCue(cue);
     }
 
     /// <summary>Plays one cue (also bound in content).</summary>

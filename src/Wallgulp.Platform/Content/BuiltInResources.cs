@@ -7,8 +7,12 @@ namespace Wallgulp.Platform.Content;
 /// <remarks>Code that loads by name (the game settings asset, for one) goes through here, so it works without a loader and tests can supply their own.</remarks>
 public static class BuiltInResources
 {
-    /// <summary>When set, answers every request instead of the content library: the resource named by its argument, or null.</summary>
-    public static Func<string, object?>? Lookup { get; set; }
+    /// <summary>When set, answers every request of the current world instead of its content library: the resource named by its argument, or null.</summary>
+    public static Func<string, object?>? Lookup
+    {
+        get => WorldRegistry.Current?.Find<Replacement>()?.Answer;
+        set => WorldRegistry.RequireCurrent("built-in resource lookup to replace").Get<Replacement>().Answer = value;
+    }
 
     /// <summary>The resource <paramref name="name"/> if it exists and is a <typeparamref name="T"/>; otherwise null.</summary>
     /// <remarks>
@@ -30,5 +34,10 @@ public static class BuiltInResources
             Log.Error($"Built-in resource \"{name}\" cannot be used: {e.Message}");
             return null;
         }
+    }
+
+    sealed class Replacement
+    {
+        public Func<string, object?>? Answer;
     }
 }

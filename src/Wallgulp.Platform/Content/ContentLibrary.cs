@@ -10,17 +10,15 @@ namespace Wallgulp.Platform.Content;
 /// Layout: <c>build.list</c> (scene names, one a line, the first loaded at start), <c>project.asset</c>,
 /// <c>scenes/NAME.scene</c>, <c>templates/NAME.template</c>, <c>assets/NAME.asset</c>,
 /// <c>builtin/NAME.asset</c> (resources the code loads by name) and one folder per resource kind.
-/// Data assets and resources are loaded once and shared by every scene and world that uses this library;
-/// scenes and templates are built afresh for each build (from the lines parsed before when a file's text has not
-/// changed), so an edited level shows on the next load.
-/// Use <see cref="Shared"/> for the process-wide library of a folder, or a new instance for a fresh one (tests).
+/// Data assets and resources are loaded once and shared by every scene that uses this library; scenes and
+/// templates are built afresh for each build (from the lines parsed before when a file's text has not changed), so
+/// an edited level shows on the next load. Data assets are live state (event listeners, variable values), so
+/// every world gets a library of its own.
 /// </remarks>
 public sealed partial class ContentLibrary
 {
     public const string BuildListFile = "build.list";
     public const string ProjectSettingsFile = "project.asset";
-
-    static readonly Dictionary<string, ContentLibrary> SharedLibraries = new(StringComparer.Ordinal);
 
     readonly object _gate = new();
     readonly Dictionary<string, (string Text, ContentDocument Document)> _documents = new(StringComparer.Ordinal);
@@ -34,18 +32,6 @@ public sealed partial class ContentLibrary
         Types = types ?? ContentTypes.Default;
         // The engine's own resource kinds: meshes, primitives, textures, materials.
         Rendering.Resources.RenderingResources.AddLoaders(this);
-    }
-
-    /// <summary>The library of <paramref name="directory"/> shared by the whole process: its data assets load once.</summary>
-    public static ContentLibrary Shared(string directory)
-    {
-        var root = new ContentRoot(directory);
-        lock (SharedLibraries)
-        {
-            if (!SharedLibraries.TryGetValue(root.Directory, out var library))
-                SharedLibraries[root.Directory] = library = new ContentLibrary(root.Directory);
-            return library;
-        }
     }
 
     public ContentRoot Root { get; }

@@ -6,8 +6,9 @@ namespace Wallgulp.Platform.Core;
 
 /// <summary>One running game: its scenes, clock, frame loop, timed routines and engine systems.</summary>
 /// <remarks>
-/// Everything runs on one thread. <see cref="Current"/> is the world the static accessors of the game
-/// (single-instance managers and the like) look in; the newest world becomes current.
+/// A world runs on one thread at a time. <see cref="Current"/> is the world the static accessors of the game
+/// (single-instance managers and the like) look in, through its <see cref="Registry"/>; a new world becomes
+/// current in the flow of control that made it, and so does a world when it runs a frame.
 /// </remarks>
 public sealed partial class GameWorld
 {
@@ -31,11 +32,20 @@ public sealed partial class GameWorld
         Survivors = new Scene("Survivors", -1);
         ActiveScene = new Scene("Untitled", -1);
         _loadedScenes.Add(ActiveScene);
+        Registry.Set(this);
         Current = this;
     }
 
-    /// <summary>The world that static accessors look in: the most recently created one.</summary>
-    public static GameWorld? Current { get; set; }
+    /// <summary>The world that static accessors look in: the one made or ticked last in this flow of control (a test, a thread, the game's main loop); null before any.</summary>
+    /// <remarks>It is async-local, so worlds built side by side on other threads never see it.</remarks>
+    public static GameWorld? Current
+    {
+        get => WorldRegistry.Current?.Find<GameWorld>();
+        set => WorldRegistry.MakeCurrent(value?.Registry);
+    }
+
+    /// <summary>The state this world keeps for the game's static front doors; empty in a new world, kept across scene loads.</summary>
+    public WorldRegistry Registry { get; } = new();
 
     public ProjectSettings Settings { get; }
     public GameClock Clock { get; }

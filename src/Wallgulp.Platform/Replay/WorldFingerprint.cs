@@ -9,12 +9,21 @@ namespace Wallgulp.Platform.Replay;
 /// loaded scenes and the survivors in hierarchy order (name, tag, layer, active flags, local pose at full
 /// precision, and each component's flags and fields, see <see cref="FieldDigest"/>), the running routines with their
 /// waits and iterator state, what the engine systems hold (physics bodies' poses and velocities, tweens, input, UI
-/// focus), and whatever the game adds through <see cref="Contributors"/> (its progress record and other global state).
+/// focus), and whatever the game adds through <see cref="AddContributor"/> (its progress record and other global state).
 /// </remarks>
 public static class WorldFingerprint
 {
-    /// <summary>Adds state that lives outside the scene (global records of the game); called in order after the engine's own.</summary>
-    public static readonly List<Action<GameWorld, FingerprintBuilder>> Contributors = new();
+    /// <summary>Makes every fingerprint of <paramref name="world"/> cover state that lives outside the scene (global records of the game), added by <paramref name="add"/> after the engine's own, in the order of registration; a contributor registered already is not added again.</summary>
+    public static void AddContributor(GameWorld world, Action<GameWorld, FingerprintBuilder> add)
+    {
+        var list = world.Registry.Get<Contributors>().List;
+        if (!list.Contains(add)) list.Add(add);
+    }
+
+    sealed class Contributors
+    {
+        public readonly List<Action<GameWorld, FingerprintBuilder>> List = new();
+    }
 
     /// <summary>The fingerprint of <paramref name="world"/> now, hashed into <paramref name="b"/> (which may list the values).</summary>
     public static Fingerprint Compute(GameWorld world, FingerprintBuilder b)
@@ -57,11 +66,13 @@ public static class WorldFingerprint
             if (b.Listing != null) b.Heading("system " + systems[i].GetType().Name);
             systems[i].AddToFingerprint(b);
         }
-        foreach (var add in Contributors)
-        {
-            b.Heading("game");
-            add(world, b);
-        }
+        var contributors = world.Registry.Find<Contributors>();
+        if (contributors != null)
+            foreach (var add in contributors.List)
+            {
+                b.Heading("game");
+                add(world, b);
+            }
         return b.Finish();
     }
 

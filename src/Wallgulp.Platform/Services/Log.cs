@@ -1,17 +1,27 @@
 namespace Wallgulp.Platform.Services;
 
-/// <summary>The debug log: info, warning and error messages sent to every registered sink.</summary>
-/// <remarks>Process-wide, like the console it usually writes to. Messages below <see cref="MinimumLevel"/> are dropped.</remarks>
+/// <summary>The debug log: info, warning and error messages sent to every sink of the current world.</summary>
+/// <remarks>
+/// The sinks belong to the world that is current where the message is written (<see cref="WorldRegistry.Current"/>),
+/// so what one world logs never reaches another's sinks. A message written while no world is current has no sinks
+/// to go to and is written to standard error instead, so it is not lost. Messages below <see cref="MinimumLevel"/>
+/// are dropped.
+/// </remarks>
 public static class Log
 {
-    static readonly List<ILogSink> Sinks = new();
-    static readonly object Gate = new();
+    static LogSinks Sinks => WorldRegistry.RequireCurrent("log to add a sink to").Get<LogSinks>();
 
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    /// <summary>The lowest level the current world's log keeps (Info unless set).</summary>
+    public static LogLevel MinimumLevel
+    {
+        get => WorldRegistry.Current?.Find<LogSinks>()?.MinimumLevel ?? LogLevel.Info;
+        set => Sinks.MinimumLevel = value;
+    }
 
-    public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
-    public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
-    public static void ClearSinks() { lock (Gate) Sinks.Clear(); }
+    /// <summary>Sends the current world's messages to <paramref name="sink"/> too; needs a current world.</summary>
+    public static void AddSink(ILogSink sink) => Sinks.Add(sink);
+    public static void RemoveSink(ILogSink sink) => WorldRegistry.Current?.Find<LogSinks>()?.Remove(sink);
+    public static void ClearSinks() => WorldRegistry.Current?.Find<LogSinks>()?.Clear();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -22,14 +32,8 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (level < MinimumLevel) return;
-        lock (Gate)
-        {
-            foreach (var s in Sinks)
-            {
-                try { s.Write(level, message); }
-                catch (IOException) { /* a full disk must not take the game down */ }
-            }
-        }
+        var registry = WorldRegistry.Current;
+        if (registry != null) registry.Get<LogSinks>().Write(level, message);
+        else Console.Error.WriteLine($"[{level}] {message}");
     }
 }

@@ -18,21 +18,12 @@ public sealed class ActionTests : SightFixture
 
     public ActionTests()
     {
-        SaveData.Instance = null;
-        LevelManager.Instance = null;
         _shot = SceneObject.CreateTemplate(World, "shot");
         _shot.AddComponent(new RigidBody { useGravity = false, mass = 3 });
         _shot.AddComponent(new SphereCollider { radius = 0.1f });
         _body = World.CreateObject("body").AddComponent(new GelkoProperties());
         _body.targetHitPoints.Add(World.CreateObject("aim").Node);
         _manager = World.CreateObject("managers").AddComponent(new LevelManager { Bullet = _shot, gelkoProperties = _body });
-    }
-
-    public override void Dispose()
-    {
-        LevelManager.Instance = null;
-        SaveData.Instance = null;
-        base.Dispose();
     }
 
     /// <summary>A shooter at the origin facing +Z in a state that only attacks, with a muzzle 1 unit ahead and a muzzle effect.</summary>

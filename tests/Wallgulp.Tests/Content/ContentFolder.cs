@@ -1,5 +1,6 @@
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Content;
 
@@ -39,11 +40,15 @@ public sealed class ContentFolder : IDisposable
 
     public ContentLibrary Library() => new(Root);
 
-    /// <summary>A world whose scenes come from a fresh library of this folder.</summary>
+    /// <summary>What the worlds made by <see cref="World"/> log.</summary>
+    public CapturingLogSink Log { get; } = new();
+
+    /// <summary>A world whose scenes come from a fresh library of this folder, logging to <see cref="Log"/>.</summary>
     public GameWorld World(ContentLibrary? library = null)
     {
         library ??= Library();
         var world = new GameWorld(library.LoadProjectSettings());
+        world.Registry.Get<LogSinks>().Add(Log);
         world.UseContent(library);
         return world;
     }

@@ -9,15 +9,9 @@ namespace Wallgulp.Tests.Content;
 public sealed class ContentLimitTests : IDisposable
 {
     readonly ContentFolder _folder = new();
-    readonly CapturingLogSink _log = new();
+    CapturingLogSink _log => _folder.Log;
 
-    public ContentLimitTests() => Log.AddSink(_log);
-
-    public void Dispose()
-    {
-        Log.RemoveSink(_log);
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     public static TheoryData<string, string, string> OutOfBounds() => new()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Content;
 
@@ -113,9 +114,12 @@ public sealed class CallProbe : Component
     public string label = "";
     [NotAuthored] public List<string> journal = new();
 
-    public static List<string> CreatedPaths { get; } = new();
+    /// <summary>The paths of the probes created in the current world (the test's), in order.</summary>
+    public static List<string> CreatedPaths => WorldRegistry.RequireCurrent("probe journal").Get<CreatedProbes>();
 
-    protected internal override void OnCreated() => CreatedPaths.Add(Owner.Node.Path);
+    protected internal override void OnCreated() => World.Registry.Get<CreatedProbes>().Add(Owner.Node.Path);
+
+    sealed class CreatedProbes : List<string>;
 
     public void Ping() => journal.Add($"{label}:ping");
     public void Say(string words) => journal.Add($"{label}:say {words}");

@@ -7,8 +7,6 @@ public class ContentSceneLoadingTests : IDisposable
 {
     readonly ContentFolder _folder = new();
 
-    public ContentSceneLoadingTests() => CallProbe.CreatedPaths.Clear();
-
     public void Dispose() => _folder.Dispose();
 
     [Fact]

@@ -4,13 +4,9 @@ using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Engine;
 
-public sealed class FailureLogTests : IDisposable
+public sealed class FailureLogTests
 {
     readonly CapturingLogSink _log = new();
-
-    public FailureLogTests() => Log.AddSink(_log);
-
-    public void Dispose() => Log.RemoveSink(_log);
 
     sealed class FailingSystem : IWorldSystem
     {
@@ -33,6 +29,7 @@ public sealed class FailureLogTests : IDisposable
     public void A_system_or_component_failing_every_frame_is_logged_once_and_a_new_failure_still_is()
     {
         var world = new GameWorld();
+        Log.AddSink(_log);
         var system = world.AddSystem(new FailingSystem());
         var component = world.CreateObject("Thrower").AddComponent<FailingComponent>();
         var host = new HeadlessHost(world);

@@ -1,19 +1,26 @@
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Engine;
 
-/// <summary>A component that writes every lifecycle call it receives into a shared journal.</summary>
+/// <summary>A component that writes every lifecycle call it receives into its world's journal.</summary>
 public class LifecycleRecorder : Component
 {
-    public static readonly List<string> Journal = new();
+    /// <summary>The journal of the current world (the test's).</summary>
+    public static List<string> Journal => WorldRegistry.RequireCurrent("lifecycle journal").Get<Entries>();
+
     public string label = "r";
 
-    protected internal override void OnCreated() => Journal.Add($"{label}.created");
-    protected internal override void OnEnabled() => Journal.Add($"{label}.enabled");
-    protected internal override void OnFirstFrame() => Journal.Add($"{label}.first");
-    protected internal override void OnFrame() => Journal.Add($"{label}.frame");
-    protected internal override void OnAfterFrame() => Journal.Add($"{label}.after");
-    protected internal override void OnPhysicsStep() => Journal.Add($"{label}.physics");
-    protected internal override void OnDisabled() => Journal.Add($"{label}.disabled");
-    protected internal override void OnDestroyed() => Journal.Add($"{label}.destroyed");
+    protected internal override void OnCreated() => Write("created");
+    protected internal override void OnEnabled() => Write("enabled");
+    protected internal override void OnFirstFrame() => Write("first");
+    protected internal override void OnFrame() => Write("frame");
+    protected internal override void OnAfterFrame() => Write("after");
+    protected internal override void OnPhysicsStep() => Write("physics");
+    protected internal override void OnDisabled() => Write("disabled");
+    protected internal override void OnDestroyed() => Write("destroyed");
+
+    void Write(string call) => World.Registry.Get<Entries>().Add($"{label}.{call}");
+
+    sealed class Entries : List<string>;
 }

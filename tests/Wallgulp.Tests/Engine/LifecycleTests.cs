@@ -8,11 +8,7 @@ public class LifecycleTests
     readonly GameWorld _world = new();
     readonly HeadlessHost _host;
 
-    public LifecycleTests()
-    {
-        LifecycleRecorder.Journal.Clear();
-        _host = new HeadlessHost(_world, 0.02f);
-    }
+    public LifecycleTests() => _host = new HeadlessHost(_world, 0.02f);
 
     [Fact]
     public void A_frame_runs_physics_then_frame_then_after_frame_with_first_frame_before_the_first_per_frame_call()

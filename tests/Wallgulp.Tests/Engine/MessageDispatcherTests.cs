@@ -4,13 +4,12 @@ using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Engine;
 
-public class MessageDispatcherTests : IDisposable
+public class MessageDispatcherTests
 {
     readonly GameWorld _world = new();
     readonly CapturingLogSink _log = new();
 
     public MessageDispatcherTests() => Log.AddSink(_log);
-    public void Dispose() => Log.RemoveSink(_log);
 
     sealed class Receiver : Component
     {

@@ -14,7 +14,6 @@ public class TemplateAndDestructionTests
     public TemplateAndDestructionTests()
     {
         _host = new HeadlessHost(_world, 0.1f);
-        LifecycleRecorder.Journal.Clear();
     }
 
     [ContentRecord]

@@ -29,13 +29,8 @@ public sealed class FlowScene : ISceneProvider, IDisposable
     {
         LevelCount = levelCount;
         StartScreenFirst = startScreenFirst;
-        SaveData.Instance = null;
-        GameManager.Reset();
-        LevelManager.Instance = null;
-        UIManager.instance = null;
         Services = new GameServices(new KeyValueStore(_dir.Path), _dir.Path, Events, Haptics,
             new RemoteConfiguration(remote ?? new Dictionary<string, string> { ["dev_mode"] = "0" }));
-        Log.AddSink(LogSink);
         DevMode.AddCallback(v => DevModeRaises.Add(v));
         RemoteConfig._devMode = new RemoteConfigData.IntConfig { _id = "dev_mode", _defaultValue = 0 };
     }
@@ -64,10 +59,11 @@ public sealed class FlowScene : ISceneProvider, IDisposable
 
     public IReadOnlyList<string> BuildList => new[] { SceneName };
 
-    /// <summary>A world that plays this scene with these services; the scene is loaded at once.</summary>
+    /// <summary>A new world (as a new process has) that plays this scene with these services and logs to <see cref="LogSink"/>; the scene is loaded at once.</summary>
     public (GameWorld World, HeadlessHost Host) Start()
     {
         var world = new GameWorld { Services = Services, SceneProvider = this };
+        Log.AddSink(LogSink);
         world.LoadSceneNow(SceneName);
         return (world, new HeadlessHost(world));
     }
@@ -171,21 +167,9 @@ public sealed class FlowScene : ISceneProvider, IDisposable
         return roots;
     }
 
-    /// <summary>Simulates a new process: the in-memory record and the global object are gone, the files stay.</summary>
-    public void NewProcess()
-    {
-        SaveData.Instance = null;
-        GameManager.Reset();
+    /// <summary>Gets ready for a new process: services that read the files again (the next <see cref="Start"/> makes the new world).</summary>
+    public void NewProcess() =>
         Services = new GameServices(new KeyValueStore(_dir.Path), _dir.Path, Events, Haptics, Services.RemoteConfig);
-    }
 
-    public void Dispose()
-    {
-        Log.RemoveSink(LogSink);
-        SaveData.Instance = null;
-        GameManager.Reset();
-        LevelManager.Instance = null;
-        UIManager.instance = null;
-        _dir.Dispose();
-    }
+    public void Dispose() => _dir.Dispose();
 }

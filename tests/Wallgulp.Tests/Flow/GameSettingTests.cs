@@ -6,15 +6,10 @@ using Wallgulp.Tests.Content;
 
 namespace Wallgulp.Tests.Flow;
 
-public sealed class GameSettingTests : IDisposable
+public sealed class GameSettingTests
 {
-    public GameSettingTests() => GameSetting.Forget();
-
-    public void Dispose()
-    {
-        BuiltInResources.Lookup = null;
-        GameSetting.Forget();
-    }
+    // Each test loads the asset for a world of its own, which has none loaded and no lookup installed yet.
+    public GameSettingTests() => _ = new Platform.Core.GameWorld();
 
     [Fact]
     public void The_asset_is_loaded_by_its_resource_name_once()

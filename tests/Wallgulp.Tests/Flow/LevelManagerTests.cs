@@ -19,14 +19,7 @@ public sealed class LevelManagerTests : IDisposable
         return Assert.Single(active);
     }
 
-    void StoreLevel(int level)
-    {
-        SaveData.Instance = new SaveData { Level = level };
-        var world = new GameWorld { Services = _scene.Services };
-        SaveLoad.SaveProgress();
-        SaveData.Instance = null;
-        GC.KeepAlive(world);
-    }
+    void StoreLevel(int level) => Scenarios.ProgressWriter.Save(_scene.Services, level);
 
     [Theory]
     [InlineData(1, 0)]

@@ -39,11 +39,12 @@ public sealed class LevelRecordTests : IDisposable
     public void Only_active_enemies_of_the_active_level_are_collected()
     {
         // Level 2 has one live and one inactive enemy; level 1 has none.
-        _scene.Start();
+        var (world, host) = _scene.Start();
         Assert.Empty(LevelManager.Instance!.levelProperties!.aiBrains);
 
         SaveData.Instance!.Level = 2;
-        var (world, host) = _scene.Start();
+        world.ReloadActiveScene();
+        host.Step();
         host.Step();
         var brains = LevelManager.Instance!.levelProperties!.aiBrains;
         Assert.Equal("Slime", Assert.Single(brains).Name);

@@ -11,7 +11,6 @@ public sealed class ProgressFileFixture : IDisposable
 
     public ProgressFileFixture()
     {
-        SaveData.Instance = null;
         World = new GameWorld { Services = GameServices.InMemory(dataDirectory: _dir.Path) };
         Log.AddSink(LogSink);
     }
@@ -44,8 +43,6 @@ public sealed class ProgressFileFixture : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(LogSink);
-        SaveData.Instance = null;
         _dir.Dispose();
     }
 }

@@ -5,7 +5,7 @@ using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Flow;
 
-public sealed class SingletonTests : IDisposable
+public sealed class SingletonTests
 {
     readonly GameWorld _world = new();
     readonly HeadlessHost _host;
@@ -14,12 +14,8 @@ public sealed class SingletonTests : IDisposable
     public SingletonTests()
     {
         _host = new HeadlessHost(_world);
-        Manager.verbose = false;
-        Manager.keepAlive = true;
         Log.AddSink(_log);
     }
-
-    public void Dispose() => Log.RemoveSink(_log);
 
     public sealed class Manager : Singleton<Manager>
     {

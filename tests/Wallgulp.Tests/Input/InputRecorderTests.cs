@@ -11,13 +11,7 @@ public class InputRecorderTests : IDisposable
     readonly TempDirectory _dir = new();
     readonly CapturingLogSink _log = new();
 
-    public InputRecorderTests() => Log.AddSink(_log);
-
-    public void Dispose()
-    {
-        Log.RemoveSink(_log);
-        _dir.Dispose();
-    }
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>Copies what the game was given each frame.</summary>
     sealed class Probe(IInputBackend inner) : IInputBackend
@@ -61,6 +55,7 @@ public class InputRecorderTests : IDisposable
         var path = _dir.File("game.input");
         var device = new ScriptedInputBackend();
         var recordWorld = new GameWorld();
+        Log.AddSink(_log);
         var recorder = new InputRecorder(device, path, recordWorld.Clock, 1f / 60f, seed: 99, contentDigest: null);
         var recorded = new Probe(recorder) { Clock = recordWorld.Clock };
         recordWorld.Input.Backend = recorded;
@@ -75,6 +70,7 @@ public class InputRecorderTests : IDisposable
         Assert.Equal(99, script.Seed);
         Assert.Equal(Frames.Length, script.EndFrame);
         var replayWorld = new GameWorld();
+        Log.AddSink(_log);
         var replayed = new Probe(new ScriptedInputBackend(script)) { Clock = replayWorld.Clock };
         replayWorld.Input.Backend = replayed;
         new HeadlessHost(replayWorld) { Durations = script.Durations }.Step(script.EndFrame!.Value);

@@ -9,7 +9,7 @@ using Wallgulp.Tests.Player;
 namespace Wallgulp.Tests.Level;
 
 /// <summary>Ice against the character's 28 ice parts: how many a hit freezes, the hit window, the thaw, the 28th part and the explosion.</summary>
-public sealed class IceTests : IDisposable
+public sealed class IceTests
 {
     readonly PlayerFixture _f = new();
     readonly List<IceProperties> _parts = new();
@@ -32,8 +32,6 @@ public sealed class IceTests : IDisposable
         _f.Body.icePartsOrignal.AddRange(_parts);
         _f.Frames();
     }
-
-    public void Dispose() => _f.Dispose();
 
     Collider Ice(string name = "ice", int layer = Layers.Ice)
     {

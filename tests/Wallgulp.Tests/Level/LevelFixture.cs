@@ -28,12 +28,6 @@ public abstract class LevelFixture : WorldFixture
         LevelManager.Instance = Manager;
     }
 
-    public override void Dispose()
-    {
-        LevelManager.Instance = null;
-        base.Dispose();
-    }
-
     /// <summary>An animator with one bool "open" and a closed state; disabled when <paramref name="enabled"/> is false.</summary>
     protected Animator DoorAnimator(string name = "door", bool enabled = true)
     {

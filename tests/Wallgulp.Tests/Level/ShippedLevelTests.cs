@@ -106,9 +106,7 @@ public sealed class ShippedLevelTests
     {
         using var s = new GameSession(prepareDataDirectory: dir =>
         {
-            SaveData.Instance = new SaveData { Level = n };
-            using var writer = new ProgressWriter(dir);
-            SaveData.Instance = null;
+            ProgressWriter.Save(dir, n);
         });
         s.Click(GameSession.PlayButton);
         s.Host.Step(5);

@@ -8,7 +8,7 @@ using static Wallgulp.Game.Level.TimedActivator;
 
 namespace Wallgulp.Tests.Level;
 
-public sealed class TimedActivatorTests : IDisposable
+public sealed class TimedActivatorTests
 {
     readonly GameWorld _world = new();
     readonly HeadlessHost _host;
@@ -23,8 +23,6 @@ public sealed class TimedActivatorTests : IDisposable
         _a = _world.CreateObject("A");
         Log.AddSink(_log);
     }
-
-    public void Dispose() => Log.RemoveSink(_log);
 
     /// <summary>A receiver of the activator's named messages.</summary>
     sealed class Door : Component

@@ -6,7 +6,7 @@ using static Wallgulp.Tests.Physics.PhysicsScene;
 
 namespace Wallgulp.Tests.Physics;
 
-public sealed class CharacterMotorTests : IDisposable
+public sealed class CharacterMotorTests
 {
     sealed class Stick : IAxisSource
     {
@@ -23,8 +23,6 @@ public sealed class CharacterMotorTests : IDisposable
         _s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
         _s.Box("wall", new Vector3(0, 2, 5.5f), new Vector3(40, 4, 1));
     }
-
-    public void Dispose() => _s.Dispose();
 
     CharacterMotor Character(Vector3 at)
     {
@@ -76,7 +74,7 @@ public sealed class CharacterMotorTests : IDisposable
     [Fact]
     public void It_walks_over_a_mesh_floor_and_up_a_gentle_ramp_but_not_a_steep_one()
     {
-        using var s = new PhysicsScene();
+        var s = new PhysicsScene();
         var floor = s.Object("ground", Vector3.Zero).AddComponent<MeshCollider>();
         floor.mesh = Quad(30);
         var gentle = s.Box("gentle", new Vector3(6, 0, 0), new Vector3(6, 0.2f, 4));

@@ -4,11 +4,9 @@ using static Wallgulp.Tests.Physics.PhysicsScene;
 
 namespace Wallgulp.Tests.Physics;
 
-public sealed class CollisionReportTests : IDisposable
+public sealed class CollisionReportTests
 {
     readonly PhysicsScene _s = new();
-
-    public void Dispose() => _s.Dispose();
 
     [Fact]
     public void A_landing_reports_one_collision_to_each_side_with_points_and_normals_facing_each_receiver()

@@ -8,7 +8,7 @@ using Wallgulp.Platform.Services;
 namespace Wallgulp.Tests.Physics;
 
 /// <summary>A world stepped one 0.02 s physics step per frame, with helpers that place colliders and capture the log.</summary>
-internal sealed class PhysicsScene : IDisposable
+internal sealed class PhysicsScene
 {
     public const float Step = 0.02f;
 
@@ -74,6 +74,4 @@ internal sealed class PhysicsScene : IDisposable
 
     public static void Near(float expected, float actual, float tolerance = 1e-3f) =>
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    public void Dispose() => Log.RemoveSink(Captured);
 }

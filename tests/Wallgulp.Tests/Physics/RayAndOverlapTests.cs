@@ -8,11 +8,9 @@ using static Wallgulp.Tests.Physics.PhysicsScene;
 
 namespace Wallgulp.Tests.Physics;
 
-public sealed class RayAndOverlapTests : IDisposable
+public sealed class RayAndOverlapTests
 {
     readonly PhysicsScene _s = new();
-
-    public void Dispose() => _s.Dispose();
 
     [Fact]
     public void A_ray_reports_the_nearest_collider_with_point_normal_and_distance_before_any_step()
@@ -104,7 +102,7 @@ public sealed class RayAndOverlapTests : IDisposable
         Assert.Equal(1, _s.Physics.OverlapSphere(new Vector3(3, 0, 0), 0.2f, found));
         Assert.Equal(0, _s.Physics.OverlapSphere(new Vector3(3, 0, 0), 0.2f, found, triggers: QueryTriggers.Ignore));
 
-        using var strict = new PhysicsScene(new ProjectSettings { queriesHitTriggers = false });
+        var strict = new PhysicsScene(new ProjectSettings { queriesHitTriggers = false });
         strict.Box("volume", new Vector3(3, 0, 0), Vector3.One, trigger: true);
         Assert.False(strict.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f));
         Assert.True(strict.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, triggers: QueryTriggers.Include));

@@ -4,11 +4,9 @@ using static Wallgulp.Tests.Physics.PhysicsScene;
 
 namespace Wallgulp.Tests.Physics;
 
-public sealed class RigidBodyTests : IDisposable
+public sealed class RigidBodyTests
 {
     readonly PhysicsScene _s = new();
-
-    public void Dispose() => _s.Dispose();
 
     [Fact]
     public void A_dynamic_body_falls_lands_on_a_static_floor_writes_its_pose_to_its_node_and_falls_asleep()

@@ -4,11 +4,9 @@ using static Wallgulp.Tests.Physics.PhysicsScene;
 
 namespace Wallgulp.Tests.Physics;
 
-public sealed class TriggerReportTests : IDisposable
+public sealed class TriggerReportTests
 {
     readonly PhysicsScene _s = new();
-
-    public void Dispose() => _s.Dispose();
 
     /// <summary>A static trigger cube of side 2 at the origin and a kinematic ball of radius 0.5 that the test moves along x.</summary>
     (BoxCollider Trigger, SphereCollider Ball, ReportRecorder AtTrigger, ReportRecorder AtBall) Gate()
@@ -103,7 +101,7 @@ public sealed class TriggerReportTests : IDisposable
     {
         var settings = new Wallgulp.Platform.Core.ProjectSettings();
         if (separateLayers) settings.ignoredLayerPairs.Add("Player, 3");
-        using var s = new PhysicsScene(settings);
+        var s = new PhysicsScene(settings);
         var trigger = s.Box("volume", Vector3.Zero, new Vector3(2, 2, 2), layer: 3, trigger: true);
         var ball = s.Sphere("ball", Vector3.Zero, 0.5f, layer: 8);
         if (!ballStatic) Body(ball, kinematic: true);

@@ -15,7 +15,7 @@ public sealed class BodyTests
     [Fact]
     public void Walking_into_an_enemy_swallows_it_into_the_first_slot_and_grows_the_body_by_0_4_then_0_2()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var first = f.Enemy(new Vector3(0, 0, -2));
         f.Frames();
         Assert.Contains(first.aiBrain!, f.Level.aiBrains);
@@ -42,7 +42,7 @@ public sealed class BodyTests
     [Fact]
     public void An_eaten_enemy_is_not_eaten_twice_and_a_layer_11_object_without_properties_is_ignored()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var enemy = f.Enemy(new Vector3(0, 0, -2));
         enemy.isAbsorbed = true;
         f.Volume("Stray", new Vector3(0, 0, -4), GelkoProperties.EnemyLayer);
@@ -56,7 +56,7 @@ public sealed class BodyTests
     [Fact]
     public void Every_fourth_enemy_lowers_the_ice_limit_by_one_down_to_zero_and_slots_fill_in_order_then_the_last_is_reused()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Frames();
         f.Manager.healthAmount = 1;
         for (int i = 0; i < 8; i++)
@@ -76,7 +76,7 @@ public sealed class BodyTests
     [Fact]
     public void A_swallowed_patrolling_enemy_gets_its_route_tracker_back_and_loses_its_agent()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var enemy = f.Enemy(new Vector3(3, 0, 3));
         var agent = enemy.Owner.AddComponent<NavigationAgent>();
         var tracker = enemy.Owner.AddComponent<Wallgulp.Game.Ai.WaypointProgressTrackerAI>();
@@ -90,7 +90,7 @@ public sealed class BodyTests
     [Fact]
     public void The_finish_completes_the_level_once_and_shows_the_confetti()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Volume("Finish 1", new Vector3(0, 0, -2), GelkoProperties.FinishLayer);
         f.Volume("Finish 2", new Vector3(0, 0, 0), GelkoProperties.FinishLayer);
         f.Frames();
@@ -106,7 +106,7 @@ public sealed class BodyTests
     [Fact]
     public void A_key_is_counted_hidden_and_its_effect_appears_2_units_above_it()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var ui = f.World.CreateObject("UI").AddComponent<Wallgulp.Game.Flow.UIManager>();
         ui.gameplay.KeysController = f.World.CreateObject("Keys").AddComponent<KeysController>();
         f.Level.totalKeys = 2;
@@ -123,7 +123,7 @@ public sealed class BodyTests
     [Fact]
     public void A_hazard_bursts_the_character_electric_first_then_the_splat_and_two_level_fails_2_s_apart()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Volume("Laser", new Vector3(0, 0, -2), GelkoProperties.HazardLayer);
         f.Frames();
         f.Place(new Vector3(0, 0, -2));
@@ -153,7 +153,7 @@ public sealed class BodyTests
     [Fact]
     public void Twenty_seven_frozen_parts_do_not_explode_the_body_and_the_twenty_eighth_does()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var debris = f.World.CreateObject("Debris");
         debris.Node.SetParent(f.Body.Node, keepWorldPose: false);
         var piece = debris.AddComponent(new RigidBody { isKinematic = true });
@@ -183,7 +183,7 @@ public sealed class BodyTests
     [Fact]
     public void The_idle_effects_take_turns_every_2_s_starting_with_the_second()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Frames();
         f.Seconds(2.01f);
         Assert.True(f.IdleTwo.IsPlaying);
@@ -196,7 +196,7 @@ public sealed class BodyTests
     [Fact]
     public void The_ice_hit_cool_down_clears_the_hit_window_after_its_length_counting_only_while_it_runs()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Frames(10);
         Assert.Equal(0f, f.Body.timer);
         f.Manager.inhit = true;

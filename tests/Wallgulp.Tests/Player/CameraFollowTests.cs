@@ -28,7 +28,6 @@ public sealed class CameraFollowTests
     public void The_rig_starts_on_the_character_and_closes_in_smoothly_when_it_moves()
     {
         var (f, _, _, _) = Setup();
-        using var _f = f;
         f.Frames(2);
         Assert.True(Vector3.Distance(new Vector3(0, 0, -4), f.Camera.Position) < 0.01f, $"{f.Camera.Position}");
         f.Place(new Vector3(0, 0, 2));
@@ -43,7 +42,6 @@ public sealed class CameraFollowTests
     public void A_wall_view_takes_the_camera_and_after_the_climb_it_eases_back_to_the_gameplay_pose()
     {
         var (f, follow, camera, rest) = Setup();
-        using var _f = f;
         f.Frames(2);
         f.Mount();                                   // the follower is hidden; the camera glides to the face's view
         Assert.True(Vector3.Distance(camera.Position, f.FaceA.wallCam!.Position) < 1e-3f);
@@ -65,7 +63,6 @@ public sealed class CameraFollowTests
     public void Before_any_wall_view_the_follower_leaves_the_camera_to_the_level_opening()
     {
         var (f, follow, camera, _) = Setup();
-        using var _f = f;
         camera.LocalPosition = new Vector3(0, 5, -20);   // an opening pose
         f.Frames(30);
         Assert.False(follow.IsReturning);

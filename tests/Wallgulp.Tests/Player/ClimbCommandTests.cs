@@ -15,7 +15,7 @@ public sealed class ClimbCommandTests
     [InlineData(WallType.CenterWallRight, null, null, true, false)]
     public void Each_wall_type_maps_swipes_to_up_and_down(WallType type, bool? upSwipe, bool? downSwipe, bool? rightSwipe, bool? leftSwipe)
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.FaceA.wallType = type;
         f.FaceB.wallType = type;
         f.Frames();
@@ -38,7 +38,7 @@ public sealed class ClimbCommandTests
     [Fact]
     public void A_resting_finger_repeats_the_last_command_and_right_after_a_mount_that_is_up()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Frames();
         f.Mount();
         f.Commands.EnableWallControlls();
@@ -56,7 +56,7 @@ public sealed class ClimbCommandTests
     [Fact]
     public void Commands_while_a_clip_runs_are_dropped_not_queued()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Frames();
         f.Mount();
         f.Commands.EnableWallControlls();
@@ -76,7 +76,7 @@ public sealed class ClimbCommandTests
     [InlineData(MovementType.InCenterRight)]
     public void Keys_climb_up_with_W_and_down_with_S_on_every_wall_type(MovementType type)
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Frames();
         f.Mount();
         f.Commands.EnableWallControlls();
@@ -98,7 +98,7 @@ public sealed class ClimbCommandTests
     [Fact]
     public void The_touch_layer_raises_began_once_hold_every_frame_and_end_once_and_nothing_for_a_cancelled_touch()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.World.CreateObject("Touch Layer").AddComponent<TouchTapInput>();
         var log = new List<string>();
         TouchTapEvents.TapBegan = d => log.Add("began");
@@ -124,7 +124,7 @@ public sealed class ClimbCommandTests
     [Fact]
     public void The_joystick_raises_trail_before_marking_the_touch_and_clears_it_before_the_end_event()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var stick = f.Joystick.AddComponent(new JoystickInput { radius = 50 });
         var seen = new List<(bool Trail, bool TouchAtRaise)>();
         JoystickTouchState.isTrail += t => seen.Add((t, JoystickTouchState.isTouch));
@@ -147,7 +147,7 @@ public sealed class ClimbCommandTests
     [Fact]
     public void Held_direction_keys_count_as_the_joysticks_touch()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Joystick.AddComponent<JoystickInput>();
         int moves = 0, ends = 0;
         JoystickTouchState.isTrail += t => { if (t) moves++; else ends++; };
@@ -164,7 +164,7 @@ public sealed class ClimbCommandTests
     [Fact]
     public void Drag_maps_swipes_onto_the_chosen_axes_keeps_the_last_offset_while_resting_and_zero_after_lifting()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var drag = f.World.CreateObject("Drag").AddComponent(new Drag { _useAxis = Axis.YX, sensitivity = 1f });
         var published = new List<Vector3>();
         drag.OnDrag = v => published.Add(v);

@@ -18,7 +18,7 @@ public sealed class ClimbStageTests
     [Fact]
     public void Mounting_shows_the_rig_at_the_wall_hides_the_ground_form_marks_the_pair_and_plays_clip_1()
     {
-        using var f = Mounted();
+        var f = Mounted();
         Assert.True(f.Controller.inWall);
         Assert.True(f.Rig.ActiveSelf);
         Assert.False(f.Controller.gelkoCharc!.ActiveSelf);
@@ -40,7 +40,7 @@ public sealed class ClimbStageTests
     [Fact]
     public void Touching_the_second_face_makes_the_first_the_other_one()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Frames();
         f.Mount(f.FaceB);
         Assert.Same(f.FaceA, f.Controller.otherWall);
@@ -49,7 +49,7 @@ public sealed class ClimbStageTests
     [Fact]
     public void Up_up_lands_over_the_top_and_the_stage_wraps_to_1()
     {
-        using var f = Mounted();
+        var f = Mounted();
         f.Commands.EnableWallControlls();             // Mounting → Lower
         Assert.True(f.Controller.isMoveOnWall);
         Assert.Equal(2, f.Controller.climbInt);
@@ -76,7 +76,7 @@ public sealed class ClimbStageTests
     [Fact]
     public void Down_from_the_lower_stage_climbs_back_to_the_start_side_and_keeps_on_wall_control_marked()
     {
-        using var f = Mounted();
+        var f = Mounted();
         f.Commands.EnableWallControlls();
         f.Commands.SetClimbInt(false);                // Lower → Climbing back down
         Assert.True(f.Controller.isClimbBack);
@@ -95,7 +95,7 @@ public sealed class ClimbStageTests
     [Fact]
     public void Retreating_from_the_top_waits_in_the_middle_then_climbs_up_to_the_top_again_and_back()
     {
-        using var f = Mounted();
+        var f = Mounted();
         f.Commands.EnableWallControlls();
         f.Commands.SetClimbInt(true);
         f.Commands.ClimbEnd();                        // Top
@@ -122,7 +122,7 @@ public sealed class ClimbStageTests
     [Fact]
     public void Up_at_the_top_again_goes_over_the_top_and_lands()
     {
-        using var f = Mounted();
+        var f = Mounted();
         f.Commands.EnableWallControlls();
         f.Controller.climbInt = -1;
         f.Commands.SetClimbInt(true);
@@ -136,7 +136,7 @@ public sealed class ClimbStageTests
     [Fact]
     public void Stray_end_of_clip_calls_leave_the_stage_alone()
     {
-        using var f = Mounted();
+        var f = Mounted();
         f.Commands.EnableWallControlls();
         f.Commands.ClimbBackDown();                   // not climbing back
         f.Commands.ClimbBackMid();                    // not retreating
@@ -147,7 +147,7 @@ public sealed class ClimbStageTests
     [Fact]
     public void A_mount_clip_ending_during_a_climb_back_keeps_input_closed()
     {
-        using var f = Mounted();
+        var f = Mounted();
         f.Controller.isClimbBack = true;
         f.Commands.EnableWallControlls();
         Assert.True(f.Controller.isInAnim);
@@ -157,7 +157,7 @@ public sealed class ClimbStageTests
     [Fact]
     public void The_rig_keeps_its_first_mount_scale_for_every_climb_back()
     {
-        using var f = Mounted();
+        var f = Mounted();
         var first = f.Controller.tempS2;
         Assert.Equal(new Vector3(PlayerController.ClimbingRigScale), first);
         f.Commands.EnableWallControlls();
@@ -171,7 +171,7 @@ public sealed class ClimbStageTests
     [Fact]
     public void Malformed_walls_do_not_mount_and_say_so_once()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Frames();
         f.FaceA.walls.Remove(f.FaceB);
         f.Controller.ChangeRotaions(f.FaceA);
@@ -190,7 +190,7 @@ public sealed class ClimbStageTests
     [Fact]
     public void Staying_against_a_face_mounts_only_while_the_joysticks_touch_is_live()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Frames();
         JoystickTouchState.isTouch = false;
         f.Place(new Vector3(4.1f, 0, 0));
@@ -204,7 +204,7 @@ public sealed class ClimbStageTests
     [Fact]
     public void The_ground_trail_follows_the_joysticks_touch_and_repeated_signals_change_nothing()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var trail = f.Ground.AddComponent(new Wallgulp.Platform.Particles.ParticleSystem { playOnEnable = false });
         f.Controller.trailParticles = trail;
         f.Frames();
@@ -235,7 +235,7 @@ public sealed class ClimbStageTests
     [Fact]
     public void The_motor_stops_interpolating_from_a_mount_until_the_landing_over_the_top()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Frames();
         Assert.False(f.Motor.InterpolationSuspended);
         f.Mount();

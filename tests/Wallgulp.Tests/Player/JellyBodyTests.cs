@@ -9,7 +9,7 @@ public sealed class JellyBodyTests
     [Fact]
     public void Landing_squashes_the_jelly_keeping_its_volume_and_hiding_it_restores_the_rest_shape()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var jelly = f.Body.mr!.Owner.AddComponent(new JellyBody { breathAmount = 0 });
         f.Frames(5);
         f.Place(new Vector3(0, 3, -4));                 // dropped from 3 units up
@@ -30,7 +30,7 @@ public sealed class JellyBodyTests
     [Fact]
     public void A_swallow_sets_the_jelly_wobbling_tall_then_flat_and_it_settles_back_at_rest()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var jelly = f.Body.mr!.Owner.AddComponent(new JellyBody { breathAmount = 0 });
         f.Frames(30);
         Assert.Equal(1f, jelly.Node.LocalScale.Y, 3);

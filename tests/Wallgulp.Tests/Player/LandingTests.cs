@@ -36,7 +36,7 @@ public sealed class LandingTests
     [Fact]
     public void At_the_start_size_the_character_lands_exactly_on_the_end_point()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Frames();
         Assert.Equal(1f, f.Body.mrIntSize, 3);
         Assert.Equal(0f, f.Controller.LandingOffset(), 4);
@@ -45,7 +45,7 @@ public sealed class LandingTests
     [Fact]
     public void After_growing_it_lands_farther_out_both_over_the_top_and_back_down()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Frames();
         f.Body.AbsorbeObj(f.Enemy(new Vector3(-3, 0, 3)));
         f.Seconds(1f);
@@ -72,7 +72,7 @@ public sealed class LandingTests
     [Fact]
     public void On_its_first_frame_the_controller_puts_the_character_on_the_start_marker_without_interpolating()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         f.Frames();
         // The marker is on the floor; the motor lifts itself off a surface it touches by a fraction of its skin width.
         Assert.True(Vector3.Distance(new Vector3(0, 0, -4), f.Motor.Node.Position) < 0.01f, $"{f.Motor.Node.Position}");

@@ -32,7 +32,7 @@ public sealed class OccluderFadeTests
     [Fact]
     public void Every_wall_in_the_way_fades_within_a_quarter_second_and_one_beside_the_line_stays_whole()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var near = Wall(f, "Near", new Vector3(0, 1.5f, -10));
         var far = Wall(f, "Far", new Vector3(0, 1.5f, -7), own: new Color(0.2f, 0.6f, 0.9f));
         var aside = Wall(f, "Aside", new Vector3(12, 1.5f, -8));
@@ -53,7 +53,7 @@ public sealed class OccluderFadeTests
     [Fact]
     public void Once_the_character_is_clear_the_walls_come_back_with_their_own_colour_and_opaque()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var plain = Wall(f, "Plain", new Vector3(0, 1.5f, -10));
         var own = new Color(0.2f, 0.6f, 0.9f);
         var coloured = Wall(f, "Coloured", new Vector3(0, 1.5f, -7), own);

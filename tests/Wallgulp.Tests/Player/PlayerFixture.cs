@@ -22,22 +22,16 @@ namespace Wallgulp.Tests.Player;
 /// model's animator has only the "ClimbH" integer and a "blend" state, so tests call the end-of-clip operations
 /// themselves. The body's mesh is a unit sphere, so its start width is 1 at scale 1. Frames are 0.02 s, one physics step each.
 /// </remarks>
-internal sealed class PlayerFixture : IDisposable
+internal sealed class PlayerFixture
 {
     public const float Frame = 0.02f;
 
     public PlayerFixture()
     {
-        SaveData.Instance = null;
-        GameManager.Reset();
-        LevelManager.Instance = null;
-        UIManager.instance = null;
-        TouchTapEvents.Clear();
-        JoystickTouchState.Reset();
-        Log.AddSink(LogSink);
         StateEvent.AddCallback(s => Raised.Add((s, World!.Clock.Time)));
 
         World = new GameWorld();
+        Log.AddSink(LogSink);
         Host = new HeadlessHost(World, Frame);
         Build();
     }
@@ -259,15 +253,4 @@ internal sealed class PlayerFixture : IDisposable
     public int ClimbH => Controller.tempGelko!.GetInteger("ClimbH");
 
     public int Warnings(string containing) => LogSink.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains(containing));
-
-    public void Dispose()
-    {
-        Log.RemoveSink(LogSink);
-        TouchTapEvents.Clear();
-        JoystickTouchState.Reset();
-        SaveData.Instance = null;
-        GameManager.Reset();
-        LevelManager.Instance = null;
-        UIManager.instance = null;
-    }
 }

@@ -19,13 +19,6 @@ public abstract class PoolFixture : WorldFixture
         Host.Step();
     }
 
-    public override void Dispose()
-    {
-        PoolSystem.Pool = null;
-        PoolSystem.Finder = null;
-        base.Dispose();
-    }
-
     /// <summary>A template held outside the scene with a <see cref="PoolObject"/> of <paramref name="lifeTime"/> seconds (or none).</summary>
     protected SceneObject Template(string name, float lifeTime, bool poolable = true)
     {

@@ -22,7 +22,7 @@ public sealed class BlobShadowTests
     [Fact]
     public void It_lies_flat_on_the_ground_under_the_character_grows_with_the_body_and_shrinks_as_it_rises()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var scale = f.Body.scaleAbleObj!;
         var (shadow, renderer) = ShadowUnder(f, f.Controller.gelkoCharc!.Node, scale);
         f.Frames(3);
@@ -46,7 +46,7 @@ public sealed class BlobShadowTests
     [Fact]
     public void It_is_hidden_with_no_ground_below_and_under_a_swallowed_enemy()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var enemy = f.Enemy(new Vector3(4, 0, 4));
         var (_, enemyShadow) = ShadowUnder(f, enemy.Node);
         var (_, playerShadow) = ShadowUnder(f, f.Controller.gelkoCharc!.Node);

@@ -33,7 +33,7 @@ public class BevelledBoxTests
     [Fact]
     public void Level_boxes_whose_material_asks_get_edges_cut_equally_wide_at_any_scale_and_others_keep_their_box()
     {
-        using var f = new PlayerFixture();
+        var f = new PlayerFixture();
         var levels = f.World.CreateObject("Bevel Levels");
         var box = MeshPrimitives.Box();
         box.Name = "box";

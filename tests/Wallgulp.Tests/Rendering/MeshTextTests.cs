@@ -66,19 +66,16 @@ public class MeshTextTests
         var broken = temp.File("rock.mesh");
         File.WriteAllText(broken, "mesh 1\nv 1 2\n");
         var log = new CapturingLogSink();
+        _ = new Platform.Core.GameWorld();   // the log's sinks belong to a world: this test's
         Log.AddSink(log);
-        try
-        {
-            var mesh = MeshFiles.LoadOrFallback(broken);
-            Assert.Equal(24, mesh.VertexCount);
-            Assert.Equal("rock (fallback)", mesh.Name);
-            Assert.True(log.Contains(LogLevel.Error, broken + ":2"), string.Join("\n", log.Entries));
+        var mesh = MeshFiles.LoadOrFallback(broken);
+        Assert.Equal(24, mesh.VertexCount);
+        Assert.Equal("rock (fallback)", mesh.Name);
+        Assert.True(log.Contains(LogLevel.Error, broken + ":2"), string.Join("\n", log.Entries));
 
-            var missing = MeshFiles.LoadOrFallback(temp.File("nothing.mesh"));
-            Assert.Equal(24, missing.VertexCount);
-            Assert.True(log.Contains(LogLevel.Error, "nothing.mesh"));
-        }
-        finally { Log.RemoveSink(log); }
+        var missing = MeshFiles.LoadOrFallback(temp.File("nothing.mesh"));
+        Assert.Equal(24, missing.VertexCount);
+        Assert.True(log.Contains(LogLevel.Error, "nothing.mesh"));
     }
 
     [Fact]

@@ -8,15 +8,9 @@ namespace Wallgulp.Tests.Rendering;
 public sealed class RenderingResourceTests : IDisposable
 {
     readonly ContentFolder _content = new();
-    readonly CapturingLogSink _log = new();
+    CapturingLogSink _log => _content.Log;
 
-    public RenderingResourceTests() => Log.AddSink(_log);
-
-    public void Dispose()
-    {
-        Log.RemoveSink(_log);
-        _content.Dispose();
-    }
+    public void Dispose() => _content.Dispose();
 
     [Fact]
     public void A_scene_names_meshes_primitives_and_materials_that_name_textures()

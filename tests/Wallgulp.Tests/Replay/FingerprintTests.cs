@@ -13,13 +13,9 @@ namespace Wallgulp.Tests.Replay;
 /// <summary>The world fingerprint: the same input gives the same fingerprint every frame, and any state that decides what happens next changes it.</summary>
 public class FingerprintTests
 {
-    public FingerprintTests() => GameFingerprint.Register();
-
     /// <summary>Plays the shipped game: tap to play, then steer; <paramref name="changeAt"/> steers differently from that frame on.</summary>
     static List<(long, Fingerprint)> Play(int frames, int changeAt = -1)
     {
-        // The joystick's flag is process-wide: start each game as a fresh process would.
-        JoystickTouchState.isTouch = true;
         using var s = new GameSession();
         var trace = new List<(long, Fingerprint)> { (0, s.World.Fingerprint()) };
         s.Host.FrameDone = w => trace.Add((w.Clock.FrameCount, w.Fingerprint()));

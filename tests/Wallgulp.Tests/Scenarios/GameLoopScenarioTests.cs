@@ -84,9 +84,7 @@ public sealed class GameLoopScenarioTests
         using var s = new GameSession(prepareDataDirectory: dir =>
         {
             // A genuine save of level 13, made the way the game makes it.
-            SaveData.Instance = new SaveData { Level = 13 };
-            using var writer = new ProgressWriter(dir);
-            SaveData.Instance = null;
+            ProgressWriter.Save(dir, 13);
         });
         Assert.Equal(12, LevelManager.Instance!.Levels!.ChildCount);
         Assert.Equal("13", s.Get("level"));
@@ -110,9 +108,7 @@ public sealed class GameLoopScenarioTests
     {
         using var s = new GameSession(devMode: true, prepareDataDirectory: dir =>
         {
-            SaveData.Instance = new SaveData { Level = level };
-            using var writer = new ProgressWriter(dir);
-            SaveData.Instance = null;
+            ProgressWriter.Save(dir, level);
         });
         s.Host.Step();
         s.Click(GameSession.PlayButton);

@@ -29,17 +29,14 @@ public sealed class GameSession : IDisposable
     public GameSession(bool devMode = false, Action<string>? prepareDataDirectory = null, InputScript? script = null)
     {
         Input = new ScriptedInputBackend(script);
-        SaveData.Instance = null;
-        GameManager.Reset();
-        LevelManager.Instance = null;
-        UIManager.instance = null;
         File.WriteAllText(_dir.File(RemoteConfiguration.FileName), devMode ? "{\"dev_mode\": 1}" : "{\"dev_mode\": 0}");
         prepareDataDirectory?.Invoke(_dir.Path);
-        Log.AddSink(LogSink);
 
         var root = ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory);
         var library = new ContentLibrary(root);
         World = new GameWorld(library.LoadProjectSettings());
+        Log.AddSink(LogSink);
+        GameFingerprint.Register(World);
         World.UseContent(library);
         World.Services = GameServices.ForDirectories(UserDirectories.Under(_dir.Path), root, _ => null);
         World.Input.Backend = Input;
@@ -83,11 +80,6 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         _recorder?.Dispose();
-        Log.RemoveSink(LogSink);
-        SaveData.Instance = null;
-        GameManager.Reset();
-        LevelManager.Instance = null;
-        UIManager.instance = null;
         _dir.Dispose();
     }
 }

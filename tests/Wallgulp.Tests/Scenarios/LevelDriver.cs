@@ -22,9 +22,7 @@ public static class LevelDriver
     /// <summary>The game scene on its start screen with progress saved at <paramref name="level"/>; <paramref name="script"/>, if any, plays from its first frame.</summary>
     public static GameSession SavedAt(int level, InputScript? script = null) => new(prepareDataDirectory: dir =>
     {
-        SaveData.Instance = new SaveData { Level = level };
-        using var writer = new ProgressWriter(dir);
-        SaveData.Instance = null;
+        ProgressWriter.Save(dir, level);
     }, script: script);
 
     /// <summary>The character's ground form.</summary>

@@ -4,16 +4,22 @@ using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Scenarios;
 
-/// <summary>Writes <see cref="SaveData.Instance"/> into a data folder with the game's own writer, from a short-lived world of its own.</summary>
-public sealed class ProgressWriter : IDisposable
+/// <summary>Writes saved progress into a data folder with the game's own writer, from a short-lived world of its own (the world current before stays current).</summary>
+public static class ProgressWriter
 {
-    readonly GameWorld? _previous = GameWorld.Current;
+    /// <summary>Saves progress at <paramref name="level"/> in <paramref name="dataDirectory"/>.</summary>
+    public static void Save(string dataDirectory, int level) => Save(GameServices.InMemory(dataDirectory: dataDirectory), level);
 
-    public ProgressWriter(string dataDirectory)
+    /// <summary>Saves progress at <paramref name="level"/> through <paramref name="services"/>.</summary>
+    public static void Save(GameServices services, int level)
     {
-        _ = new GameWorld { Services = GameServices.InMemory(dataDirectory: dataDirectory) };
-        Assert.True(SaveLoad.SaveProgress());
+        var previous = GameWorld.Current;
+        try
+        {
+            _ = new GameWorld { Services = services };
+            SaveData.Instance = new SaveData { Level = level };
+            Assert.True(SaveLoad.SaveProgress());
+        }
+        finally { GameWorld.Current = previous; }
     }
-
-    public void Dispose() => GameWorld.Current = _previous;
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Services;
@@ -8,13 +9,13 @@ public sealed class AnalyticsAndHapticsTests : IDisposable
     readonly TempDirectory _dir = new();
     readonly CapturingLogSink _log = new();
 
-    public AnalyticsAndHapticsTests() => Log.AddSink(_log);
-
-    public void Dispose()
+    public AnalyticsAndHapticsTests()
     {
-        Log.RemoveSink(_log);
-        _dir.Dispose();
+        _ = new GameWorld();   // the log's sinks belong to a world: this test's
+        Log.AddSink(_log);
     }
+
+    public void Dispose() => _dir.Dispose();
 
     static Func<string, string?> Env(string? doNotTrack) => name => name == AnalyticsEventLog.DoNotTrackVariable ? doNotTrack : null;
 

@@ -10,18 +10,7 @@ public class HostileDataFileTests : IDisposable
     readonly TempDirectory _dir = new();
     readonly CapturingLogSink _log = new();
 
-    public HostileDataFileTests()
-    {
-        Log.AddSink(_log);
-        SaveData.Instance = null;
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(_log);
-        SaveData.Instance = null;
-        _dir.Dispose();
-    }
+    public void Dispose() => _dir.Dispose();
 
     public static TheoryData<string, string> Cases()
     {
@@ -41,7 +30,9 @@ public class HostileDataFileTests : IDisposable
 
         var (level, speed) = SpecialFiles.Guarded(() =>
         {
-            var world = new GameWorld { Services = GameServices.ForDirectories(dirs, contentDirectory: null) };
+            var world = new GameWorld();
+            Log.AddSink(_log);
+            world.Services = GameServices.ForDirectories(dirs, contentDirectory: null);
             SaveData.Instance = new SaveData();
             SaveLoad.LoadProgress();
             return (SaveData.Instance!.Level, world.Services.Store.GetFloat("SpeedM", 7f));

@@ -1,3 +1,4 @@
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Services;
@@ -7,13 +8,13 @@ public class KeyValueStoreTests : IDisposable
     readonly TempDirectory _dir = new();
     readonly CapturingLogSink _log = new();
 
-    public KeyValueStoreTests() => Log.AddSink(_log);
-
-    public void Dispose()
+    public KeyValueStoreTests()
     {
-        Log.RemoveSink(_log);
-        _dir.Dispose();
+        _ = new GameWorld();   // the log's sinks belong to a world: this test's
+        Log.AddSink(_log);
     }
+
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void Values_of_each_kind_survive_a_new_process_and_kinds_do_not_mix()

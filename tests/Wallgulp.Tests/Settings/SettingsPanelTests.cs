@@ -8,13 +8,9 @@ using Wallgulp.Platform.UI;
 namespace Wallgulp.Tests.Settings;
 
 /// <summary>The settings broadcast between panel buttons and panels, the on/off toggle base, and closing with or without a reload.</summary>
-public sealed class SettingsPanelTests : IDisposable
+public sealed class SettingsPanelTests
 {
     readonly GameWorld _world = new();
-
-    public SettingsPanelTests() => GameManager.Reset();
-
-    public void Dispose() => GameManager.Reset();
 
     /// <summary>A panel component of <paramref name="id"/> on its own object, with a content child.</summary>
     ControlSetting Panel(PanelIDs id, bool enabled = true)

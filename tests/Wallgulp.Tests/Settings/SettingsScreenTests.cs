@@ -259,9 +259,7 @@ public sealed class SettingsScreenTests
     {
         using var s = PlayAndOpen(dir =>
         {
-            SaveData.Instance = new SaveData { Level = 4 };
-            using (new ProgressWriter(dir)) { }
-            SaveData.Instance = null;
+            ProgressWriter.Save(dir, 4);
         });
         var store = s.World.Services.Store;
         store.SetInt(HapticsService.MuteKey, 1);

@@ -94,13 +94,9 @@ public class EasingTests
         Assert.Equal(Easing.InOutSine, new GameWorld(new ProjectSettings { defaultEasing = "InOutSine" }).Tweens.DefaultEasing);
 
         var sink = new CapturingLogSink();
+        var world = new GameWorld(new ProjectSettings { defaultEasing = "Wobbly" });
         Log.AddSink(sink);
-        try
-        {
-            var world = new GameWorld(new ProjectSettings { defaultEasing = "Wobbly" });
-            Assert.Equal(Easing.OutQuad, world.Tweens.DefaultEasing);
-            Assert.True(sink.Contains(LogLevel.Error, "'Wobbly'"));
-        }
-        finally { Log.RemoveSink(sink); }
+        Assert.Equal(Easing.OutQuad, world.Tweens.DefaultEasing);
+        Assert.True(sink.Contains(LogLevel.Error, "'Wobbly'"));
     }
 }
