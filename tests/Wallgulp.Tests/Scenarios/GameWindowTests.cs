@@ -4,6 +4,7 @@ using Wallgulp.Tests.UI;
 namespace Wallgulp.Tests.Scenarios;
 
 /// <summary>The game loop in a real window under Xvfb, played with real mouse clicks.</summary>
+[Collection(Window.WindowCollection.Name)]
 public class GameWindowTests
 {
     // Colours of the screens' buttons (content/scenes/GameScene Dev.scene).

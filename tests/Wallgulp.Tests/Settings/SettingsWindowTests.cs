@@ -3,6 +3,7 @@ using Wallgulp.Tests.UI;
 namespace Wallgulp.Tests.Settings;
 
 /// <summary>The settings screen in a real window under Xvfb, used with the keyboard alone and then with the mouse alone.</summary>
+[Collection(Window.WindowCollection.Name)]
 public class SettingsWindowTests
 {
     // The colour of the settings page's reset button (content/scenes/GameScene Dev.scene), which nothing else shows there.

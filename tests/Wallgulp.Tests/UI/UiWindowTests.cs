@@ -1,6 +1,7 @@
 namespace Wallgulp.Tests.UI;
 
 /// <summary>The widgets in a real window at 1280×800, driven by real keyboard and mouse events.</summary>
+[Collection(Window.WindowCollection.Name)]
 public class UiWindowTests
 {
     // The showcase's panel is centred; at 1280×800 a canvas unit is 800/960 pixels. The slider track spans

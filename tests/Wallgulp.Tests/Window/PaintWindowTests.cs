@@ -6,6 +6,7 @@ using Wallgulp.Game.Paint;
 namespace Wallgulp.Tests.Window;
 
 /// <summary>Paint splats drawn by the real device, read back texel for texel (see the paint-check scene for the steps).</summary>
+[Collection(WindowCollection.Name)]
 public sealed class PaintWindowTests
 {
     const int N = Paintable.TEXTURE_SIZE;

@@ -5,6 +5,7 @@ using Wallgulp.Platform.Rendering;
 
 namespace Wallgulp.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public class RenderTextureWindowTests
 {
     [WindowFact]

@@ -3,6 +3,7 @@ using Wallgulp.Tests.Replay;
 namespace Wallgulp.Tests.Window;
 
 /// <summary>Record and replay across the window and headless runs: a script gives the same trace in both, and a game played in the window with real key and mouse presses replays headless to the same fingerprint.</summary>
+[Collection(WindowCollection.Name)]
 public class ReplayWindowTests : IDisposable
 {
     readonly TempDirectory _dir = new();

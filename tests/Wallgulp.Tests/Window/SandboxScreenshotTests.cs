@@ -5,6 +5,7 @@ using Wallgulp.Platform.Particles;
 namespace Wallgulp.Tests.Window;
 
 /// <summary>The sandbox drawn in the real window: each check compares a spot of the screenshot with what the scene says must be there.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class SandboxScreenshotTests(SandboxShot shot) : IClassFixture<SandboxShot>
 {
     const int Tolerance = 12;

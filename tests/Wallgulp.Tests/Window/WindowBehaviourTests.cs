@@ -4,6 +4,7 @@ namespace Wallgulp.Tests.Window;
 
 /// <summary>The window itself: fullscreen switching, quitting, and what happens without a display.</summary>
 /// <remarks>Keys come from input scripts, counted in frames; one test presses real keys to check the window reads them.</remarks>
+[Collection(WindowCollection.Name)]
 public class WindowBehaviourTests : IDisposable
 {
     [WindowFact(needsXdotool: true)]
