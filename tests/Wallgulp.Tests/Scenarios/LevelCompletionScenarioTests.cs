@@ -39,10 +39,16 @@ public sealed class LevelCompletionScenarioTests
         [8] = ([Eat("Grunt 1"), To(0, -6), Cross("Timed Gate 1"), To(0, 0), Cross("Timed Gate 2"), To(0, 6.5f), Climb, To(-5.3f, 12), To(-5.3f, 24.5f), To(5, 25.5f),
             To(0, 27), To(0, 33), To(0, 36), Cross("Timed Gate 3"), Cross("Timed Gate 4"), To(-1.5f, 48.9f), To(1.5f, 48.9f), To(1.5f, 50), To(-1.5f, 50), To(-1.5f, 51.1f),
             To(1.5f, 51.1f), To(0, 52), To(0, 56), Eat("Grunt 2"), To(0, 63)], WallType.BackWall),
-        [9] = ([Eat("Grunt 1"), To(0, -7), Cross("Cannon 1"), To(0, 1), Eat("Grunt 2"), To(0, 5), Cross("Cannon 2"), To(0, 9.5f), Climb, To(0, 17)], WallType.CenterWallRight),
-        [10] = ([Eat("Grunt 1"), To(-4, -6), To(0, -4.5f), Cross("Cannon 1"), To(4, 1), To(0, 3.2f), To(0, 6.5f), Climb, To(0, 17)], WallType.CenterWallLeft),
-        [11] = ([Eat("Grunt 1"), To(4, -7), To(0, -5), To(0, -1.5f), To(4.8f, -1), To(5.3f, 9.5f), To(0, 9.5f), Climb, To(0, 17)], WallType.FrontWall),
-        [12] = ([Eat("Grunt 1"), To(0, -12), Cross("Timed Gate 1"), To(-4, -6), Eat("Grunt 2"), To(4.5f, -5.5f), Cross("Cannon 1"), To(4.5f, 1), To(4.5f, 6.5f), To(0, 7.2f), To(0, 10.5f), Climb, To(0, 17)], WallType.CenterWallLeft),
+        [9] = ([Eat("Grunt 1"), To(0, -7), Cross("Cannon 1"), To(0, 1), Eat("Grunt 2"), To(0, 5), Cross("Cannon 2"), To(0, 9.5f), Climb, To(-0.7f, 17.2f), To(1.5f, 22),
+            To(0.2f, 26.5f), To(0, 28.5f), Cross("Timed Gate 1"), Cross("Turret 1"), Cross("Cannon 3"), Cross("Cannon 4"), Eat("Grunt 3"), To(0, 63)], WallType.CenterWallRight),
+        [10] = ([Eat("Grunt 1"), To(-4, -6), To(0, -4.5f), Cross("Cannon 1"), To(4, 1), To(0, 5), Climb, To(-5.3f, 12), To(-5.3f, 22.9f), To(-1.6f, 22.9f), To(-1.6f, 24),
+            To(-4.4f, 24), To(-4.4f, 25.1f), To(-1.6f, 25.1f), To(-3, 24), To(0, 30.5f), To(4.5f, 30.5f), To(0, 30.5f), To(0, 37), To(0, 43), Cross("Cannon 2"), Cross("Cannon 3"),
+            To(0, 63)], WallType.CenterWallLeft),
+        [11] = ([Eat("Grunt 1"), To(4, -7), To(0, -5), To(0, -1.5f), To(4.8f, -1), To(5.3f, 9.5f), To(0, 9.5f), Climb, To(-5.3f, 15), To(-5.3f, 28), To(0, 28.5f),
+            Cross("Turret 1"), To(0, 38), Cross("Timed Gate 1"), Cross("Cannon 1"), Eat("Grunt 2"), To(0, 63)], WallType.FrontWall),
+        [12] = ([Eat("Grunt 1"), To(0, -12), Cross("Timed Gate 1"), To(-4, -6), Eat("Grunt 2"), To(4.5f, -5.5f), Cross("Cannon 1"), To(4.5f, 1), To(4.5f, 6.5f), To(0, 7.2f),
+            To(0, 10.5f), Climb, To(4.5f, 16), To(4.8f, 19), To(2.5f, 22.5f), To(0, 26), Cross("Turret 1"), Cross("Timed Gate 2"), Cross("Cannon 2"), To(-1.5f, 46.9f),
+            To(1.5f, 46.9f), To(1.5f, 48), To(-1.5f, 48), To(-1.5f, 49.1f), To(1.5f, 49.1f), To(0, 50), To(0, 54), Eat("Grunt 3"), To(0, 63)], WallType.CenterWallLeft),
     };
 
     public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 };
@@ -106,6 +112,7 @@ public sealed class LevelCompletionScenarioTests
         ["ice turret"] = (7, [Eat("Grunt 1"), To(5.3f, -9), To(5.3f, 2), To(-5.3f, 2), To(-5.3f, 12.5f), To(0, 18), Climb, To(-2, 29)], "exploded"),
         ["gate on a clock"] = (8, [To(0, -4)], "burst"),
         ["snow cannon"] = (9, [To(3, -7), To(3, -5)], "exploded"),
+        ["gate left on"] = (11, [To(0, -3)], "burst"),
     };
 
     public static TheoryData<string> ThreatNames => new(Threats.Keys);
