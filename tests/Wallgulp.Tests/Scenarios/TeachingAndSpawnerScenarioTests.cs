@@ -54,11 +54,11 @@ public sealed class TeachingAndSpawnerScenarioTests
     {
         using var s = StartAt(9);
         var cannons = LevelManager.Instance!.levelProperties!.Owner.GetComponentsInChildren<PoolSpawner>();
-        Assert.Equal(2, cannons.Count);
+        Assert.Equal(4, cannons.Count);
         s.Host.Step(900);
         int fired = cannons.Sum(c => c.Spawned);
-        Assert.True(fired >= 18, $"{fired} pellets in 15 s");
-        // A pellet lives 3 s and a cannon fires every 1.4 s, so each cannon needs at most three at once.
-        Assert.InRange(PoolSystem.Pool!.Count, 2, 6);
+        Assert.True(fired >= 40, $"{fired} pellets in 15 s");
+        // A pellet lives 3 s and a cannon fires every 1.2 or 1.4 s, so each cannon needs at most three at once.
+        Assert.InRange(PoolSystem.Pool!.Count, 4, 12);
     }
 }
