@@ -22,15 +22,22 @@ public sealed class LevelPlaythroughTests
     static T InLevel<T>(string path) where T : class =>
         LevelManager.Instance!.levelProperties!.Node.Find(path)!.Object.GetComponentInChildren<T>(includeInactive: true)!;
 
-    static void HoldUpUntil(GameSession s, string phase)
+    /// <summary>Holds W until the character has mounted the wall ahead, climbed it and landed across it.</summary>
+    static void HoldUpOverTheWall(GameSession s)
     {
+        var controller = LevelManager.Instance!.playerController!;
         s.Input.HoldKey(Key.W);
-        try { s.StepUntil("lastPhase", phase, 1200); }
-        catch (TimeoutException) { Assert.Fail($"no {phase}: {s.State["player"]!.ToJsonString()}"); }
+        try
+        {
+            s.Host.StepUntil(() => controller.inWall, 300, "the mount");
+            s.Host.StepUntil(() => !controller.inWall, 300, "the landing");
+        }
+        catch (TimeoutException) { Assert.Fail($"not over the wall: {s.State["player"]!.ToJsonString()}"); }
+        s.Input.ReleaseKey(Key.W);
     }
 
     [Fact]
-    public void Level_2_both_keys_unlock_the_door_which_opens_for_the_character_who_climbs_on_to_the_finish()
+    public void Level_2_both_keys_unlock_the_door_which_opens_for_the_character_who_climbs_the_wall_beyond()
     {
         using var s = StartAt(2);
         var record = LevelManager.Instance!.levelProperties!;
@@ -52,7 +59,8 @@ public sealed class LevelPlaythroughTests
 
         WalkTo(s, 0, 4.2f, "the door");
         s.Host.StepUntil(() => leaf.LocalPosition.Y > 2.5f, 90, "the door to open");
-        HoldUpUntil(s, "LevelComplete");
+        HoldUpOverTheWall(s);
+        Assert.True(Ground.Position.Z > 10, $"landed at z = {Ground.Position.Z}, short of the wall beyond the door");
         Assert.Equal("alive", s.State["player"]!["death"]!.ToString());
     }
 
@@ -68,7 +76,9 @@ public sealed class LevelPlaythroughTests
         WalkTo(s, 0, 0, "the gate");
         WalkTo(s, 0, 5, "beyond the gate");
         Assert.Equal("alive", s.State["player"]!["death"]!.ToString());
-        HoldUpUntil(s, "LevelComplete");
+        HoldUpOverTheWall(s);
+        Assert.True(Ground.Position.Z > 11, $"landed at z = {Ground.Position.Z}, short of the back wall");
+        Assert.Equal("alive", s.State["player"]!["death"]!.ToString());
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Wallgulp.Tests.Player;
 public sealed class PlayerScenarioTests
 {
     [Fact]
-    public void Holding_W_walks_climbs_the_wall_lands_swallows_a_guard_and_finishes_level_1()
+    public void Holding_W_walks_climbs_the_wall_lands_and_swallows_the_guard_behind_it_in_level_1()
     {
         using var s = new GameSession();
         s.Host.Step();
@@ -27,8 +27,10 @@ public sealed class PlayerScenarioTests
         var landed = player()["position"]!.AsArray();
         Assert.True((double)landed[2]! > 2, $"landed at z = {landed[2]}, across the wall");
 
-        try { s.StepUntil("lastPhase", "LevelComplete", 300); } catch (TimeoutException) { Assert.Fail(player().ToJsonString()); }
-        Assert.Equal("true", s.Get("isComplete"));
+        // Walking straight on meets the guard pacing across the way; the hedge beyond stops a straight run short of the finish.
+        try { s.Host.StepUntil(() => (int)player()["enemiesSwallowed"]! >= 1, 300, "the guard"); } catch (TimeoutException) { Assert.Fail(player().ToJsonString()); }
+        s.Host.Step(120);
+        Assert.Equal("false", s.Get("isComplete"));
         Assert.Equal("alive", player()["death"]!.ToString());
         Assert.True((int)player()["enemiesSwallowed"]! >= 1, "the guard behind the wall is swallowed on the way");
         Assert.True((double)player()["size"]! > 1.3, "the body grew");

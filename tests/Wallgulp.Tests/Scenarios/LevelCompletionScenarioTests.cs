@@ -13,27 +13,28 @@ namespace Wallgulp.Tests.Scenarios;
 public sealed class LevelCompletionScenarioTests
 {
     /// <summary>A step of a route: walk to (<see cref="X"/>, <see cref="Z"/>), climb when <see cref="Climb"/> is set, or chase the enemy named <see cref="Prey"/> until it is swallowed.</summary>
-    public sealed record Step(float X, float Z, bool Climb = false, string? Prey = null, string? Hazard = null)
+    public sealed record Step(float X, float Z, bool Climb = false, string? Prey = null, string? Hazard = null, string? Grime = null)
     {
-        public override string ToString() => Climb ? "climb" : Prey ?? (Hazard != null ? "cross " + Hazard : $"({X}, {Z})");
+        public override string ToString() => Climb ? "climb" : Prey ?? (Hazard != null ? "cross " + Hazard : Grime != null ? "wipe " + Grime : $"({X}, {Z})");
     }
 
     static Step To(float x, float z) => new(x, z);
     static Step Eat(string enemy) => new(0, 0, Prey: enemy);
     static readonly Step Climb = new(0, 0, true);
     static Step Cross(string hazard) => new(0, 0, Hazard: hazard);
+    static Step Wipe(string grime) => new(0, 0, Grime: grime);
 
     Action? _watch;
 
     static readonly Dictionary<int, (Step[] Route, WallType? Wall)> Routes = new()
     {
-        [1] = ([To(0, -2), Climb, To(0, 17)], WallType.FrontWall),
-        [2] = ([To(-4, -6), To(-1.5f, -5), To(4, 1), To(0, 4.2f), To(0, 7.5f), Climb, To(0, 17)], WallType.CenterWallRight),
-        [3] = ([To(-4, -6), To(0, 0), Eat("Grunt 3"), To(0, 8), Climb, To(0, 17)], WallType.BackWall),
+        [1] = ([To(0, -2), Climb, To(0, 17), To(4.3f, 20), To(4.3f, 27), To(-4.3f, 27), To(-4.3f, 32), Eat("Grunt 4"), Wipe("Lane Grime"), To(0, 47.5f), To(4.3f, 47.5f), To(4.3f, 51.5f), To(0, 51.5f), Climb, To(-4.3f, 57.5f), To(-4.3f, 62.5f), To(0, 66)], WallType.FrontWall),
+        [2] = ([To(-4, -6), To(-1.5f, -5), To(4, 1), To(0, 4.2f), To(0, 7.5f), Climb, To(0, 17), To(4.3f, 22), To(4.3f, 29.5f), To(-4.3f, 29.5f), To(-4.3f, 35.5f), Eat("Grunt 4"), To(0, 45.3f), Climb, To(4.3f, 52), To(4.3f, 59), To(-4.3f, 59), To(-4.3f, 64.5f), To(0, 66)], WallType.CenterWallLeft),
+        [3] = ([To(-4, -6), To(0, 0), Eat("Grunt 3"), To(0, 8), Climb, To(0, 17), To(-4.3f, 17.5f), To(-4.3f, 22.5f), To(4.3f, 22.5f), To(4.3f, 28), Eat("Grunt 4"), To(-4.5f, 33), To(0, 36), To(0, 48), Climb, To(-4.3f, 55), To(-4.3f, 61), To(0, 66)], WallType.BackWall),
         // Level 4's trap holds the west lane: after the first key the route crosses east before the trap and stays east of the divider.
-        [4] = ([To(-4, -8), To(3, -6), To(4, -3), To(3, 5), To(0, 8.2f), To(0, 17)], null),
-        [5] = ([To(4, -10), To(0, -6), To(0, -1), To(-4, 3), To(0, 3), Climb, To(0, 10.2f), To(0, 17)], WallType.CenterWallLeft),
-        [6] = ([Eat("Grunt 1"), To(3.5f, -6), To(3.5f, -2), To(-3.5f, -1), To(-3.5f, 2), To(0, 2.5f), Climb, To(0, 17)], WallType.FrontWall),
+        [4] = ([To(-4, -8), To(3, -6), To(4, -3), To(3, 5), To(0, 8.2f), To(0, 17), To(3, 21), To(3, 27.5f), To(-3, 28), To(-3, 34), Eat("Grunt 4"), Eat("Grunt 5"), To(0, 48), Climb, To(3, 54), To(3, 62), To(0, 66)], WallType.FrontWall),
+        [5] = ([To(4, -10), To(0, -6), To(0, -1), To(-4, 3), To(0, 3), Climb, To(0, 10.2f), To(0, 17), To(-2, 21), Eat("Shooter 3"), Wipe("Lane Grime"), To(0, 32), To(-3, 34), To(-3, 39), Eat("Grunt 7"), To(0, 48), Climb, To(3, 55), To(3, 62), To(0, 66)], WallType.BackWall),
+        [6] = ([Eat("Grunt 1"), To(3.5f, -6), To(3.5f, -2), To(-3.5f, -1), To(-3.5f, 2), To(0, 2.5f), Climb, To(0, 17), To(-3.5f, 19), To(-3.5f, 24.5f), To(3.5f, 24.5f), To(3.5f, 29), Eat("Shooter 2"), Wipe("Lane Grime"), To(0, 40), To(4.5f, 42), To(0, 44), To(0, 52), Climb, To(0, 66)], WallType.CenterWallRight),
         [7] = ([Eat("Grunt 1"), To(5.3f, -9), To(5.3f, 2), To(-5.3f, 2), To(-5.3f, 12.5f), To(0, 18), Climb, To(0, 26), Cross("Turret 1"), Cross("Turret 2"),
             To(3.5f, 39.5f), Cross("Turret 3"), To(5.3f, 47), To(5.3f, 53), Eat("Grunt 3"), To(0, 63)], WallType.BackWall),
         [8] = ([Eat("Grunt 1"), To(0, -6), Cross("Timed Gate 1"), To(0, 0), Cross("Timed Gate 2"), To(0, 6.5f), Climb, To(-5.3f, 12), To(-5.3f, 24.5f), To(5, 25.5f),
@@ -75,6 +76,7 @@ public sealed class LevelCompletionScenarioTests
             if (step.Climb) climbed = ClimbAhead(s);
             else if (step.Prey != null) Chase(s, record.Node.Find("Enemies/" + step.Prey)!, $"level {level}: {step}");
             else if (step.Hazard != null) CrossWhenClear(s, record.Node.Find(step.Hazard)!, $"level {level}: {step}");
+            else if (step.Grime != null) WipeClean(s, record.Node.Find(step.Grime)!, $"level {level}: {step}");
             else WalkTo(s, step.X, step.Z, $"level {level}: {step}");
             Assert.True(s.State["player"]!["death"]!.ToString() == "alive", $"level {level}, after {step}: {s.State["player"]!.ToJsonString()}");
         }
@@ -107,6 +109,7 @@ public sealed class LevelCompletionScenarioTests
     static readonly Dictionary<string, (int Level, Step[] Route, string Death)> Threats = new()
     {
         ["laser trap"] = (4, [To(-3, 0)], "burst"),
+        ["guard"] = (4, [To(3.5f, -13)], "exploded"),
         ["shooter"] = (6, [Eat("Grunt 1"), To(3.5f, -6), To(3.5f, -2), To(-3.5f, -1), To(-3.5f, 2), To(0, 2.5f), Climb, To(2.5f, 9)], "exploded"),
         ["sweeping laser"] = (7, [To(1.5f, -3)], "burst"),
         ["ice turret"] = (7, [Eat("Grunt 1"), To(5.3f, -9), To(5.3f, 2), To(-5.3f, 2), To(-5.3f, 12.5f), To(0, 18), Climb, To(-2, 29)], "exploded"),
@@ -195,6 +198,23 @@ public sealed class LevelCompletionScenarioTests
         }
         var p = Ground.Position;
         WalkTo(s, p.X, hazard.Position.Z + 4, what);
+    }
+
+    /// <summary>Sweeps the 3 × 3 grime patch row by row, turning at its edges, until it is wiped clean.</summary>
+    void WipeClean(GameSession s, SceneNode grime, string what)
+    {
+        var wiper = grime.Object.GetComponent<Game.Paint.GrimeWiper>()!;
+        var c = grime.Position;
+        float[] rows = [c.Z - 1.1f, c.Z, c.Z + 1.1f];
+        for (int pass = 0; pass < 4 && !wiper.cleaned; pass++)
+            foreach (float z in rows)
+            {
+                float x = c.X + (pass % 2 == 0 ? 1.5f : -1.5f);
+                Run(s, () => Steer(s, x, z, 0.35f) || wiper.cleaned, 300, $"{what}: sweep to ({x}, {z})");
+                if (wiper.cleaned) break;
+            }
+        ReleaseAll(s);
+        Assert.True(wiper.cleaned, $"{what}: still grimy after four passes");
     }
 
     /// <summary>Runs frames, watching each, until <paramref name="done"/> holds; when <paramref name="what"/> is null, runs all <paramref name="maxFrames"/>.</summary>

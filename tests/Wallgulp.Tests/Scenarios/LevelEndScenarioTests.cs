@@ -26,6 +26,10 @@ public sealed class LevelEndScenarioTests
 
     static void PlaceCharacter(Vector3 at) => Controller.kmc!.setCharPos(at.X, at.Y, at.Z);
 
+    /// <summary>On the ground in the middle of the level's finish, or <paramref name="short"/> units before it.</summary>
+    static Vector3 AtFinish(float @short = 0) =>
+        LevelManager.Instance!.levelProperties!.Node.Find("Finish")!.Position with { Y = 0.1f } - new Vector3(0, 0, @short);
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Holding_down_from_the_start_stops_at_the_rail_behind_it(int level)
@@ -72,13 +76,13 @@ public sealed class LevelEndScenarioTests
     {
         using var s = StartAt(1);
         var phases = WatchPhases();
-        // Just short of the finish volume (z 16 to 18), facing it.
-        PlaceCharacter(new Vector3(0, 0.1f, 14.5f));
+        // Just short of the finish volume (1 unit either side of its middle), facing it.
+        PlaceCharacter(AtFinish(2.5f));
         s.Host.Step(5);
         if (ending == Ending.Burst) Controller.SplatGelkoPaint();
         else
         {
-            PlaceCharacter(new Vector3(0, 0.1f, 17f));
+            PlaceCharacter(AtFinish());
             s.StepUntil("isComplete", "true", 30);
         }
         var from = Ground.Position;
@@ -116,7 +120,7 @@ public sealed class LevelEndScenarioTests
         bool finishFirst = second is SecondEnd.HazardAfterFinish or SecondEnd.ExplosionAfterFinish;
         if (finishFirst)
         {
-            PlaceCharacter(new Vector3(0, 0.1f, 17f));
+            PlaceCharacter(AtFinish());
             s.StepUntil("isComplete", "true", 30);
         }
         else Controller.SplatGelkoPaint();
@@ -127,7 +131,7 @@ public sealed class LevelEndScenarioTests
                 Controller.SplatGelkoPaint();
                 break;
             case SecondEnd.FinishWhileBursting:
-                PlaceCharacter(new Vector3(0, 0.1f, 17f));
+                PlaceCharacter(AtFinish());
                 s.Host.Step(10);
                 break;
             default:
@@ -150,9 +154,9 @@ public sealed class LevelEndScenarioTests
     [InlineData(1, 1.2f)]
     public void Finishing_bursts_the_confetti_where_the_player_sees_it(int level, float seconds)
     {
-        using var s = StartAt(level);
-        PlaceCharacter(new Vector3(0, 0.1f, 17f));
-        s.StepUntil("isComplete", "true", 30);
+        // Played there by the level's solution script, so the camera has followed the character all the way.
+        using var s = SavedAt(level, SolutionScripts.Load($"level-{level}"));
+        s.StepUntil("isComplete", "true", 60 * 60);
         s.Host.Step((int)(seconds * 60));
         var confetti = s.World.FindObject("Camera Rig/Main Camera/Confetti")!.GetComponent<ParticleSystem>()!;
         var camera = s.World.FindObject("Camera Rig/Main Camera")!.GetComponent<Camera>()!;
