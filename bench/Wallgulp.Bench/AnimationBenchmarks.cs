@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Tweens;
@@ -67,7 +68,7 @@ public static class AnimationBenchmarks
 
     static (GameWorld World, List<Animator> Animators) Build(int count)
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var controller = Controller();
         var animators = new List<Animator>();
         for (int i = 0; i < count; i++)

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Bench;
@@ -75,7 +76,7 @@ public static class ContentBenchmarks
         File.WriteAllText(Path.Combine(dir, "scenes", "Big.scene"), BigScene());
         File.WriteAllText(Path.Combine(dir, "build.list"), "Big\n");
         var library = new ContentLibrary(dir);
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         world.UseContent(library);
         world.LoadSceneNow("Big");
         if (world.ActiveScene.RootObjects.Count != 20) throw new InvalidOperationException("the generated scene did not load whole");
@@ -89,7 +90,7 @@ public static class ContentBenchmarks
         var dir = NewContentFolder();
         File.WriteAllText(Path.Combine(dir, "templates", "enemy.template"), FiftyObjectTemplate());
         var library = new ContentLibrary(dir);
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var template = library.LoadTemplate(world, "enemy");
         int objects = 0;
         Count(template, ref objects);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wallgulp.Game.Ai;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Scenes;
 
@@ -45,7 +46,7 @@ public static class EnemyBenchmarks
     static GameWorld BusyLevel(int enemies, float spread = 1f)
     {
         var library = new ContentLibrary(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
-        var world = new GameWorld(library.LoadProjectSettings());
+        var world = EngineSystems.AddTo(new GameWorld(library.LoadProjectSettings()));
         var random = new Random(3);
         var floor = world.CreateObject("Floor");
         floor.Node.Position = new Vector3(0, -0.5f, 0);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Routines;
 using Wallgulp.Platform.Events;
 using Wallgulp.Platform.Scenes;
@@ -38,7 +39,7 @@ public static class EngineBenchmarks
     /// <summary>One frame of 1,000 components, each with a per-frame call, a running routine and a running tween.</summary>
     public static Benchmark FrameWithThousandComponents() => new("frame-1000-components", "frame", 2000, () =>
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         for (int i = 0; i < 1000; i++) world.CreateObject("busy " + i).AddComponent<Busy>();
         return () => world.Tick(1f / 60f);
     });

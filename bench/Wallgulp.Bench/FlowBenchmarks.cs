@@ -3,6 +3,7 @@ using System.Globalization;
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Bench;
@@ -24,7 +25,7 @@ public static class FlowBenchmarks
         {
             var root = ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory);
             var library = new ContentLibrary(root);
-            var world = new GameWorld(library.LoadProjectSettings());
+            var world = EngineSystems.AddTo(new GameWorld(library.LoadProjectSettings()));
             world.UseContent(library);
             world.Services = GameServices.InMemory(dataDirectory: data.FullName);
             var (loadMs, _) = Reload(world);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wallgulp.Game.Player;
 using Wallgulp.Game.Pool;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
@@ -25,7 +26,7 @@ public static class FollowerBenchmarks
     /// <summary>One frame of 20 circling heads, each with a trailing follower, a chain segment, a smoothed follower, a sampled line trail and a ground aligner.</summary>
     public static Benchmark TwentyFollowerChains() => new("followers-20-chains-frame", "frame", 2000, () =>
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var ground = world.CreateObject("ground");
         ground.Layer = 9;
         ground.Node.Position = new Vector3(0, -0.5f, 0);
@@ -61,7 +62,7 @@ public static class FollowerBenchmarks
     /// <summary>One spawn of a pooled template that reuses a returned copy, and its return.</summary>
     public static Benchmark PooledSpawnAndReturn() => new("pool-spawn-and-return", "spawn", 20000, () =>
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var pool = world.CreateObject("pool").AddComponent<PoolObjectManager>();
         world.Tick(1f / 60f);
         var template = SceneObject.CreateTemplate(world, "spark");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Navigation;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Scenes;
@@ -37,7 +38,7 @@ public static class NavigationBenchmarks
     /// </summary>
     static GameWorld TypicalPhysicsLevel(bool agentsWalk)
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var random = new Random(5);
         foreach (var (min, max) in TypicalBoxes())
         {
@@ -125,7 +126,7 @@ public static class NavigationBenchmarks
     /// <summary>Ten agents chase a target that circles the level (destination set every frame) and ten wander between random spots.</summary>
     public static Benchmark TwentyAgentsFrame() => new("navigation-frame-20-agents", "frame", 3000, () =>
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         world.Navigation.Sampler = TypicalLevel();
         var grid = world.Navigation.Grid!;
         var random = new Random(11);
@@ -145,7 +146,7 @@ public static class NavigationBenchmarks
     /// <summary>The cost of one path search across the typical level, corner to corner round the boxes.</summary>
     public static Benchmark LongPath() => new("navigation-path-across", "path", 2000, () =>
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         world.Navigation.Sampler = TypicalLevel();
         var corners = new List<Vector3>(64);
         return () => world.Navigation.FindPath(new Vector3(-29, 0, -19), new Vector3(29, 0, 19), 0.4f, corners);

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Wallgulp.Game.Paint;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
 
@@ -66,7 +67,7 @@ public static partial class PaintBenchmarks
     public static Benchmark RingStamp() => new("paint-ring-stamp-r10-512", "stamp", 500, () =>
     {
         const int size = 512;
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var o = world.CreateObject("Grime");
         var material = new Material(Shader.Lit, "grime");
         o.AddComponent(new MeshRenderer { mesh = MeshPrimitives.Plane(), materials = { material } });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Scenes;
 
@@ -33,7 +34,7 @@ public static class ParticleBenchmarks
     /// <summary>Four fountains of 250 particles each with gravity, lifetime curves and floor collisions that are reported.</summary>
     public static Benchmark ThousandCollidingParticles() => new("particles-1000-colliding", "frame", 3000, () =>
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var floor = world.CreateObject("floor");
         world.Particles.CollisionWorld = new Plane(floor);
         for (int i = 0; i < 4; i++)
@@ -62,7 +63,7 @@ public static class ParticleBenchmarks
     /// <summary>A paint-splat sized effect: 200 particles falling onto a real box collider through the physics world's ray cast.</summary>
     public static Benchmark TwoHundredParticlesOnPhysics() => new("particles-200-physics-rays", "frame", 3000, () =>
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var floor = world.CreateObject("floor");
         floor.Node.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent(new Wallgulp.Platform.Physics.BoxCollider { size = new Vector3(40, 1, 40) });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Scenes;
@@ -22,7 +23,7 @@ public static class PhysicsBenchmarks
     /// </summary>
     sealed class TypicalLevel
     {
-        public readonly GameWorld World = new();
+        public readonly GameWorld World = EngineSystems.AddTo(new GameWorld());
         readonly List<SceneNode> _enemies = new();
         readonly List<RigidBody> _debris = new();
         readonly CircleStick _stick = new();

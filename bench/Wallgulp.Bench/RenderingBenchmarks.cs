@@ -1,5 +1,6 @@
 using Wallgulp.Desktop.Rendering;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Rendering;
 
 namespace Wallgulp.Bench;
@@ -10,7 +11,7 @@ public static class RenderingBenchmarks
     /// <summary>The synthetic level's frame: tick (20 objects move) and build the camera's draw list, static batches kept.</summary>
     public static Benchmark SyntheticLevelDrawList() => new("draw-list-300-objects", "frame", 2000, () =>
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         DevScenes.BuildLevel(world);
         var list = new DrawList();
         var camera = world.Rendering.MainCamera!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Navigation;
 
 namespace Wallgulp.Bench;
@@ -32,7 +33,7 @@ public static class SeparationBenchmarks
 
         public Crowd()
         {
-            var world = new GameWorld();
+            var world = EngineSystems.AddTo(new GameWorld());
             var random = new Random(3);
             for (int i = 0; i < 500; i++)
             {

@@ -1,5 +1,6 @@
 using Wallgulp.Game.Sound;
 using Wallgulp.Platform.Input;
+using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Bench;
 

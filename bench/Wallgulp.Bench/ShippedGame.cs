@@ -2,6 +2,7 @@ using System.Numerics;
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Services;
 
@@ -15,7 +16,7 @@ public static class ShippedGame
         var data = Directory.CreateTempSubdirectory("wallgulp-bench-");
         AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { data.Delete(true); } catch (IOException) { } };
         var library = new ContentLibrary(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
-        var world = new GameWorld(library.LoadProjectSettings());
+        var world = EngineSystems.AddTo(new GameWorld(library.LoadProjectSettings()));
         world.UseContent(library);
         world.Services = GameServices.InMemory(dataDirectory: data.FullName);
         var input = new ScriptedInputBackend();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.UI;
 
@@ -12,7 +13,7 @@ public static class UiBenchmarks
     /// <remarks>The few bytes per frame are the number field's new text each time the held arrow steps it; an idle screen allocates nothing.</remarks>
     public static Benchmark SettingsScreenFrame() => new("ui-settings-screen-frame", "frame", 5000, () =>
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var device = world.Input.Script!;
         device.ScreenSize = new Vector2(1280, 800);
         var canvas = world.CreateObject("Canvas");

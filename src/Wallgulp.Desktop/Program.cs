@@ -2,6 +2,7 @@ using Wallgulp.Desktop.State;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Game.Flow;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Replay;
 using Wallgulp.Platform.Services;
@@ -120,8 +121,9 @@ public static class Program
         var dataFiles = options.RecordFile != null ? StartingData.Read(dirs.DataDirectory, StartingDataFiles) : null;
         capture = new RunCapture(options.RecordFile, options.TraceFile, seed, digest, FixedFrameSeconds, dataFiles);
         GameFingerprint.Register(world);
-        world.UseContent(library);
         world.Services = GameServices.ForDirectories(dirs, root);
+        EngineSystems.AddTo(world);
+        world.UseContent(library);
         if (options.Level is int level) SaveLoad.PlayLevelInMemory(world, level);
         // Made before the first scene so that it sees the first phase.
         report = options.StateFile != null ? new StateReport(world) : null;

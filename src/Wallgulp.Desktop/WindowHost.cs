@@ -3,8 +3,12 @@ using Wallgulp.Desktop.Input;
 using Wallgulp.Desktop.Rendering;
 using Wallgulp.Desktop.Ui;
 using Wallgulp.Desktop.Window;
+using Wallgulp.Platform.Audio;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Input;
+using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;
+using Wallgulp.Platform.UI;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 

@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests;
@@ -13,7 +14,9 @@ public abstract class WorldFixture
     protected WorldFixture(float frameSeconds, ProjectSettings? settings = null)
     {
         World = new GameWorld(settings);
-        Host = new HeadlessHost(World, frameSeconds);
+        // Before the systems, so that what they log while they are made is captured too.
         Log.AddSink(LogSink);
+        EngineSystems.AddTo(World);
+        Host = new HeadlessHost(World, frameSeconds);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Wallgulp.Game.Flow;
+using Wallgulp.Platform.Audio;
 using Wallgulp.Platform.Core;
 using GameSettings = Wallgulp.Game.Settings.Settings;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Wallgulp.Platform.Services;
+using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Game.Flow;
 

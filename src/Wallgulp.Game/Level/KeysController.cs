@@ -3,6 +3,7 @@ using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
+using Wallgulp.Platform.Tweens;
 using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Game.Level;

@@ -2,6 +2,7 @@ using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
+using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Game.Level;
 

@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Events;
+using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 

@@ -1,3 +1,4 @@
+using Wallgulp.Platform.Audio;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 

@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Settings;

@@ -1,4 +1,5 @@
 using Wallgulp.Game.Flow;
+using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 

@@ -7,15 +7,11 @@ public sealed partial class GameWorld
     GameServices? _services;
     bool _servicesSystemAdded;
 
-    /// <summary>The platform services (key-value store, analytics, haptics, remote configuration); the headless twins unless the host sets others.</summary>
+    /// <summary>The platform services (key-value store, analytics, haptics, remote configuration); the host sets them, the headless twins unless it sets others.</summary>
     /// <remarks>Set them before the first scene loads: components read them on creation.</remarks>
     public GameServices Services
     {
-        get
-        {
-            if (_services == null) Services = GameServices.InMemory();
-            return _services!;
-        }
+        get => _services ?? throw new InvalidOperationException("This world has no services: the host sets them when it sets the world up (EngineSystems.AddTo sets the in-memory ones).");
         set
         {
             _services = value ?? throw new ArgumentNullException(nameof(value));
@@ -24,4 +20,7 @@ public sealed partial class GameWorld
             AddSystem(new ServicesFrameSystem(this));
         }
     }
+
+    /// <summary>Whether the host has set the services.</summary>
+    public bool HasServices => _services != null;
 }

@@ -16,6 +16,8 @@ public sealed partial class GameWorld
     // What the stages walk: replaced (never changed) when a system is added, so a system added during a
     // stage (a lazily created one, say) neither shifts nor breaks that walk and joins at the next stage.
     IWorldSystem[] _systemWalk = Array.Empty<IWorldSystem>();
+    // Lookups by type, indexed by SystemKey, so that reaching a system every frame neither scans nor allocates.
+    IWorldSystem?[] _foundSystems = new IWorldSystem?[16];
     readonly List<Scene> _loadedScenes = new();
 
     public GameWorld(ProjectSettings? settings = null, RandomSource? random = null)
@@ -65,22 +67,39 @@ public sealed partial class GameWorld
     /// <summary>Holds the objects marked to survive scene loads.</summary>
     public Scene Survivors { get; }
 
-    /// <summary>Adds an engine system; it runs at each stage by its order.</summary>
+    /// <summary>Registers an engine system; it runs at each stage by its order.</summary>
+    /// <remarks>The host registers the engine's systems once, when it sets the world up; nothing registers one on first use.</remarks>
     public T AddSystem<T>(T system) where T : IWorldSystem
     {
         int i = 0;
         while (i < _systems.Count && _systems[i].Order <= system.Order) i++;
         _systems.Insert(i, system);
         _systemWalk = _systems.ToArray();
+        // A new system may come before one a lookup remembered.
+        Array.Clear(_foundSystems);
         return system;
     }
 
+    /// <summary>The first registered system that is a <typeparamref name="T"/>, in stage order; null if there is none.</summary>
     public T? GetSystem<T>() where T : class, IWorldSystem
     {
-        foreach (var s in _systems)
-            if (s is T t) return t;
+        int key = SystemKey<T>.Index;
+        var found = _foundSystems;
+        if (key < found.Length && found[key] is T remembered) return remembered;
+        foreach (var s in _systemWalk)
+            if (s is T t)
+            {
+                if (key >= found.Length) Array.Resize(ref _foundSystems, Math.Max(key + 1, found.Length * 2));
+                _foundSystems[key] = t;
+                return t;
+            }
         return null;
     }
+
+    /// <summary>The registered <typeparamref name="T"/>; throws, naming it, if the world was set up without one.</summary>
+    public T RequireSystem<T>() where T : class, IWorldSystem =>
+        GetSystem<T>() ?? throw new InvalidOperationException(
+            $"This world has no {typeof(T).Name}: the host registers the engine systems when it sets the world up (EngineSystems.AddTo), and a lookup creates none.");
 
     /// <summary>Creates an active root object in the active scene.</summary>
     public SceneObject CreateObject(string name) => new(this, name);

@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
@@ -24,7 +25,7 @@ public sealed class ParticleWorld : IWorldSystem
     /// <remarks>A world without physics does not get one created just for particles.</remarks>
     public IParticleCollisionWorld? CollisionWorld
     {
-        get => _collisionWorld ?? (World.HasPhysics ? _physics ??= new PhysicsParticleCollisionWorld(World.Physics) : null);
+        get => _collisionWorld ?? (World.GetSystem<PhysicsWorld>() is PhysicsWorld physics ? _physics ??= new PhysicsParticleCollisionWorld(physics) : null);
         set => _collisionWorld = value;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wallgulp.Game.Ai;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Navigation;
 using Wallgulp.Platform.Scenes;
@@ -10,7 +11,7 @@ namespace Wallgulp.Tests.Ai;
 
 public class ManagerTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly HeadlessHost _host;
     readonly WaypointCircuit _route;
 

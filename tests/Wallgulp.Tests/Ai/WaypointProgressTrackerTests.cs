@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wallgulp.Game.Ai;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Navigation;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
@@ -10,7 +11,7 @@ namespace Wallgulp.Tests.Ai;
 public class WaypointProgressTrackerTests
 {
     const float Frame = 0.02f;
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly HeadlessHost _host;
     readonly WaypointCircuit _route;
 

@@ -1,6 +1,7 @@
 using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Tests.Content;
 
 namespace Wallgulp.Tests.Animation;
@@ -13,7 +14,7 @@ public class AnimationContentTests
     public void The_shipped_door_opens_on_its_bool_and_the_level_doors_open_once_enabled()
     {
         var library = Shipped();
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var host = new HeadlessHost(world, 0.1f);
 
         var door = world.CreateObject("Door");

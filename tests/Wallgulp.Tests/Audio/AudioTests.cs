@@ -1,5 +1,6 @@
 using Wallgulp.Platform.Audio;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 
 namespace Wallgulp.Tests.Audio;
 
@@ -13,7 +14,7 @@ public class AudioTests
     [InlineData(float.NaN, 0.5f)]       // ignored: the previous value stays
     public void The_master_volume_is_clamped_and_reaches_the_device(float set, float expected)
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         world.Audio.MasterVolume = 0.5f;
         var device = (SilentAudioBackend)world.Audio.Backend;
         world.Audio.MasterVolume = set;
@@ -29,7 +30,7 @@ public class AudioTests
     [Fact]
     public void Playing_works_silently_and_skips_missing_or_empty_clips()
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var device = (SilentAudioBackend)world.Audio.Backend;
         Assert.False(world.Audio.IsDeviceAvailable);
         var beep = SoundSynth.Tone("beep", Waveform.Square, 440, 0.1f);

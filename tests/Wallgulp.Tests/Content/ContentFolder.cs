@@ -1,6 +1,7 @@
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
+using Wallgulp.Platform.Hosting;
 
 namespace Wallgulp.Tests.Content;
 
@@ -49,6 +50,7 @@ public sealed class ContentFolder : IDisposable
         library ??= Library();
         var world = new GameWorld(library.LoadProjectSettings());
         world.Registry.Get<LogSinks>().Add(Log);
+        EngineSystems.AddTo(world);
         world.UseContent(library);
         return world;
     }

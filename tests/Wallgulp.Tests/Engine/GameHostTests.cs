@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 
 namespace Wallgulp.Tests.Engine;
@@ -31,7 +32,7 @@ public class GameHostTests
     [Fact]
     public void A_script_plays_with_its_frame_times_and_its_quit_keys_end_the_run_after_the_frame_that_saw_them_unseen_by_the_game()
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var host = new HeadlessHost(world) { FrameLimit = 100 };
         host.UseScript(InputScript.Parse("1 duration 0.05\n2 key down LeftAlt\n3 key tap F11\n4 key tap F4\n"));
         var seen = new List<string>();

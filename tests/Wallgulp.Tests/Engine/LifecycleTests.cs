@@ -1,11 +1,12 @@
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Engine;
 
 public class LifecycleTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly HeadlessHost _host;
 
     public LifecycleTests() => _host = new HeadlessHost(_world, 0.02f);

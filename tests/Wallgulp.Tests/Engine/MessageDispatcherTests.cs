@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
@@ -6,7 +7,7 @@ namespace Wallgulp.Tests.Engine;
 
 public class MessageDispatcherTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly CapturingLogSink _log = new();
 
     public MessageDispatcherTests() => Log.AddSink(_log);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
@@ -8,7 +9,7 @@ namespace Wallgulp.Tests.Engine;
 
 public class TemplateAndDestructionTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly HeadlessHost _host;
 
     public TemplateAndDestructionTests()

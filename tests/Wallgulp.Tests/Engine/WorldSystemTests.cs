@@ -1,11 +1,15 @@
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
+using Wallgulp.Platform.Physics;
+using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Tests.Engine;
 
 public class WorldSystemTests
 {
-    /// <summary>Records its stage calls; on its first frame stage it adds another system, as lazily created ones are.</summary>
+    /// <summary>Records its stage calls; on its first frame stage it may register another system.</summary>
     sealed class Recording(int order, List<string> journal, Action? onFirstAdvance = null) : IWorldSystem
     {
         bool _advanced;
@@ -45,5 +49,29 @@ public class WorldSystemTests
         world.NewScene("next");
         world.NewScene("again");
         Assert.Equal(new[] { "300.unloaded", "200.unloaded", "300.unloaded" }, journal);
+    }
+
+    [Fact]
+    public void Looking_up_a_system_the_world_was_not_set_up_with_creates_none()
+    {
+        var world = new GameWorld();
+        Assert.Null(world.GetSystem<PhysicsWorld>());
+        var e = Assert.Throws<InvalidOperationException>(() => world.Physics);
+        Assert.Contains(nameof(PhysicsWorld), e.Message);
+        Assert.Throws<InvalidOperationException>(() => world.Services);
+        Assert.Empty(world.Systems);
+    }
+
+    [Fact]
+    public void The_engine_systems_register_once_in_stage_order_and_are_found_by_type()
+    {
+        var world = EngineSystems.AddTo(new GameWorld());
+        var orders = world.Systems.Select(s => s.Order).ToList();
+        Assert.Equal(orders.Order(), orders);
+        Assert.Equal(orders.Distinct().Count(), orders.Count);
+        Assert.Same(world.Physics, world.GetSystem<PhysicsWorld>());
+        Assert.Same(world.Tweens, world.Systems.OfType<TweenSystem>().Single());
+        Assert.Same(world.Rendering, world.RequireSystem<RenderingSystem>());
+        Assert.Throws<InvalidOperationException>(() => EngineSystems.AddTo(world));
     }
 }

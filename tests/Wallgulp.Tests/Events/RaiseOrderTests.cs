@@ -1,6 +1,7 @@
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
@@ -8,7 +9,7 @@ namespace Wallgulp.Tests.Events;
 
 public class RaiseOrderTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly PhaseEvent _event = new() { AssetName = "Events/Phase" };
     readonly List<string> _journal = new();
 

@@ -1,13 +1,14 @@
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Events;
 
 public class VariableTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
 
     [Fact]
     public void Setting_a_variable_stores_the_value_then_notifies_listeners_and_callbacks_newest_first_even_when_unchanged()

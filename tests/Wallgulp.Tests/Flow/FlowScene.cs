@@ -4,6 +4,7 @@ using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
@@ -64,6 +65,7 @@ public sealed class FlowScene : ISceneProvider, IDisposable
     {
         var world = new GameWorld { Services = Services, SceneProvider = this };
         Log.AddSink(LogSink);
+        EngineSystems.AddTo(world);
         world.LoadSceneNow(SceneName);
         return (world, new HeadlessHost(world));
     }

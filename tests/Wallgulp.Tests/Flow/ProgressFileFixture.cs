@@ -1,5 +1,6 @@
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Flow;
@@ -11,7 +12,7 @@ public sealed class ProgressFileFixture : IDisposable
 
     public ProgressFileFixture()
     {
-        World = new GameWorld { Services = GameServices.InMemory(dataDirectory: _dir.Path) };
+        World = EngineSystems.AddTo(new GameWorld { Services = GameServices.InMemory(dataDirectory: _dir.Path) });
         Log.AddSink(LogSink);
     }
 

@@ -190,7 +190,7 @@ public sealed class ProgressFileTests : IDisposable
     [Fact]
     public void Without_a_data_directory_progress_is_kept_in_memory()
     {
-        var world = new Wallgulp.Platform.Core.GameWorld();
+        var world = new Wallgulp.Platform.Core.GameWorld { Services = GameServices.InMemory() };
         Assert.Null(SaveLoad.GetSavePath());
         SaveData.Instance = new SaveData { Level = 3 };
         SaveLoad.LoadProgress();

@@ -1,5 +1,6 @@
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
@@ -7,7 +8,7 @@ namespace Wallgulp.Tests.Flow;
 
 public sealed class SingletonTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly HeadlessHost _host;
     readonly CapturingLogSink _log = new();
 
@@ -161,7 +162,7 @@ public sealed class SingletonTests
     public void An_instance_of_an_earlier_world_is_not_handed_to_a_new_one()
     {
         var old = Manager.instance;
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         Assert.False(Manager.isInstanceAlive);
         Assert.Same(world, Manager.instance.World);
         Assert.NotSame(old, Manager.instance);

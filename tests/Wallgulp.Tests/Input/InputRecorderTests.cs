@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Services;
 
@@ -56,6 +57,7 @@ public class InputRecorderTests : IDisposable
         var device = new ScriptedInputBackend();
         var recordWorld = new GameWorld();
         Log.AddSink(_log);
+        EngineSystems.AddTo(recordWorld);
         var recorder = new InputRecorder(device, path, recordWorld.Clock, 1f / 60f, seed: 99, contentDigest: null);
         var recorded = new Probe(recorder) { Clock = recordWorld.Clock };
         recordWorld.Input.Backend = recorded;
@@ -71,6 +73,7 @@ public class InputRecorderTests : IDisposable
         Assert.Equal(Frames.Length, script.EndFrame);
         var replayWorld = new GameWorld();
         Log.AddSink(_log);
+        EngineSystems.AddTo(replayWorld);
         var replayed = new Probe(new ScriptedInputBackend(script)) { Clock = replayWorld.Clock };
         replayWorld.Input.Backend = replayed;
         new HeadlessHost(replayWorld) { Durations = script.Durations }.Step(script.EndFrame!.Value);

@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 
 namespace Wallgulp.Tests.Input;
@@ -17,7 +18,7 @@ public class RecordingScriptTests
         Assert.Equal(10, script.EndFrame);
         Assert.Single(script.Steps);
 
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var host = new HeadlessHost(world) { Durations = script.Durations };
         var seconds = new List<float>();
         host.FrameDone = w => seconds.Add(w.Clock.UnscaledDeltaTime);
@@ -28,7 +29,7 @@ public class RecordingScriptTests
     [Fact]
     public void Script_lines_reproduce_a_pointer_outside_the_window_a_connected_pad_and_any_typed_text()
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var host = new HeadlessHost(world);
         world.Input.Backend = new ScriptedInputBackend(InputScript.Parse("""
             0 mouse move 10 10

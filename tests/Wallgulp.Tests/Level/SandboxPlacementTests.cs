@@ -4,6 +4,7 @@ using Wallgulp.Game.Level;
 using Wallgulp.Game.Player;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
@@ -21,7 +22,7 @@ public sealed class SandboxPlacementTests
     public SandboxPlacementTests()
     {
         var library = new ContentLibrary(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
-        _world = new GameWorld(library.LoadProjectSettings());
+        _world = EngineSystems.AddTo(new GameWorld(library.LoadProjectSettings()));
         _world.UseContent(library);
         _world.Input.Backend = _input;
         _world.LoadSceneNow("sandbox");

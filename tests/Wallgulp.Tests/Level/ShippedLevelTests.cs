@@ -3,6 +3,7 @@ using Wallgulp.Game.Flow;
 using Wallgulp.Game.Level;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Tests.Scenarios;
@@ -16,7 +17,7 @@ public sealed class ShippedLevelTests
     const int KeyRowSlots = 3;
 
     static readonly ContentLibrary Shipped = new(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
-    readonly GameWorld _world = new(Shipped.LoadProjectSettings());
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld(Shipped.LoadProjectSettings()));
 
     SceneObject LevelTemplate(int n) => Shipped.LoadTemplate(_world, $"levels/level-{n}");
 

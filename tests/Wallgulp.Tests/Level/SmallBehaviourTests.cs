@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wallgulp.Game.Level;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
@@ -12,7 +13,7 @@ namespace Wallgulp.Tests.Level;
 
 public class SmallBehaviourTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly HeadlessHost _host;
 
     public SmallBehaviourTests() => _host = new HeadlessHost(_world, 0.02f);

@@ -1,6 +1,7 @@
 using Wallgulp.Game.Level;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 using Wallgulp.Tests.Content;
@@ -10,7 +11,7 @@ namespace Wallgulp.Tests.Level;
 
 public sealed class TimedActivatorTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly HeadlessHost _host;
     readonly CapturingLogSink _log = new();
     readonly SceneObject _stage;

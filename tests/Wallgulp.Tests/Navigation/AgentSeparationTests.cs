@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Navigation;
 
 namespace Wallgulp.Tests.Navigation;
@@ -42,7 +43,7 @@ public class AgentSeparationTests
 
     static List<NavigationAgent> Agents(List<(Vector3 Place, float Radius)> spots)
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var list = new List<NavigationAgent>();
         foreach (var (place, radius) in spots)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Navigation;
 
 namespace Wallgulp.Tests.Navigation;
@@ -7,7 +8,7 @@ namespace Wallgulp.Tests.Navigation;
 /// <summary>A world with a flat 20 × 20 floor (top at y = 0, from -10 to 10 on X and Z) that tests add boxes to.</summary>
 public sealed class NavigationFixture
 {
-    public readonly GameWorld World = new();
+    public readonly GameWorld World = EngineSystems.AddTo(new GameWorld());
     public readonly HeadlessHost Host;
     public readonly BoxWalkableSampler Boxes = new();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Navigation;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Scenes;
@@ -9,7 +10,7 @@ namespace Wallgulp.Tests.Navigation;
 /// <summary>The grid baked from real colliders: two levels under one "Levels" node, one active at a time.</summary>
 public class PhysicsBakeTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly HeadlessHost _host;
     readonly SceneObject _levels;
 

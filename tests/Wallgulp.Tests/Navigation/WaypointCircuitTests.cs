@@ -1,12 +1,13 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Navigation;
 
 namespace Wallgulp.Tests.Navigation;
 
 public class WaypointCircuitTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
 
     /// <summary>A 10 × 10 square route: (0,0,0) → (10,0,0) → (10,0,10) → (0,0,10) → back, 40 units long.</summary>
     WaypointCircuit Square(bool smooth, bool asChildren = false)

@@ -1,5 +1,6 @@
 using Wallgulp.Game.Paint;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;
 
@@ -7,7 +8,7 @@ namespace Wallgulp.Tests.Paint;
 
 public class PaintVerticesTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
 
     PaintVertices Painted(string name, Mesh mesh, Color color)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Scenes;
 
@@ -38,7 +39,7 @@ public class ParticleCollisionTests
         }
     }
 
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly HeadlessHost _host;
     readonly SceneObject _floor;
     readonly Floor _collider;
@@ -152,7 +153,7 @@ public class ParticlePhysicsCollisionTests
     [Fact]
     public void Particles_hit_the_physics_worlds_colliders_on_the_masked_layers_and_pass_through_triggers()
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var host = new HeadlessHost(world, 0.02f);
         var ground = world.CreateObject("ground");
         ground.Layer = 9;

@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.UI;

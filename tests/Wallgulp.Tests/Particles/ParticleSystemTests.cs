@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Rendering;
@@ -8,7 +9,7 @@ namespace Wallgulp.Tests.Particles;
 
 public class ParticleSystemTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly HeadlessHost _host;
 
     public ParticleSystemTests() => _host = new HeadlessHost(_world, 0.02f);
@@ -195,7 +196,7 @@ public class ParticleSystemTests
     {
         Vector3[] Run(int seed)
         {
-            var w = new GameWorld();
+            var w = EngineSystems.AddTo(new GameWorld());
             var ps = new ParticleSystem { randomSeed = seed, shape = new ParticleShape { kind = ParticleShapeKind.Sphere } };
             w.CreateObject("fx").AddComponent(ps);
             new HeadlessHost(w).Advance(0.5f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
@@ -14,7 +15,7 @@ internal sealed class PhysicsScene
 
     public PhysicsScene(ProjectSettings? settings = null)
     {
-        World = new GameWorld(settings);
+        World = EngineSystems.AddTo(new GameWorld(settings));
         Host = new HeadlessHost(World, Step);
         Log.AddSink(Captured);
     }

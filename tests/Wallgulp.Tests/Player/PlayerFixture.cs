@@ -5,6 +5,7 @@ using Wallgulp.Game.Level;
 using Wallgulp.Game.Player;
 using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Physics;
@@ -32,6 +33,7 @@ internal sealed class PlayerFixture
 
         World = new GameWorld();
         Log.AddSink(LogSink);
+        EngineSystems.AddTo(World);
         Host = new HeadlessHost(World, Frame);
         Build();
     }

@@ -1,6 +1,7 @@
 using Wallgulp.Game.Presentation;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;
 
@@ -8,7 +9,7 @@ namespace Wallgulp.Tests.Presentation;
 
 public class ThemeManagerTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly IntVariable _level = new();
 
     static ThemeColor Theme(float shade) => new()
@@ -56,7 +57,7 @@ public class ThemeManagerTests
         new HeadlessHost(_world).Step(3);
         Assert.Equal(Color.Yellow, lighting.AmbientSky);
 
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var level = new IntVariable { value = 1 };
         world.CreateObject("t").AddComponent(new ThemeManager { _startLevel = level, _themeColor = new[] { Theme(0.5f), Theme(0.9f) } });
         var host = new HeadlessHost(world);

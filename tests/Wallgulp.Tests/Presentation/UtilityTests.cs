@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wallgulp.Game.Presentation;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
@@ -11,7 +12,7 @@ namespace Wallgulp.Tests.Presentation;
 
 public class UtilityTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly SceneObject _obj;
 
     public UtilityTests()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 
@@ -7,7 +8,7 @@ namespace Wallgulp.Tests.Rendering;
 
 public class CameraTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
 
     Camera At(Vector3 position, Vector3 euler)
     {

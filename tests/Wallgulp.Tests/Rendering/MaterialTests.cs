@@ -1,5 +1,7 @@
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Tests.Rendering;
 
@@ -44,7 +46,7 @@ public class MaterialTests
     [Fact]
     public void A_renderers_own_material_is_one_private_copy_and_overrides_touch_no_material()
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var shared = new Material(Shader.Lit, "stone") { Color = Color.Gray };
         var a = world.CreateObject("a").AddComponent(new MeshRenderer { materials = { shared } });
         var b = world.CreateObject("b").AddComponent(new MeshRenderer { materials = { shared } });
@@ -71,7 +73,7 @@ public class MaterialTests
     [Fact]
     public void A_colour_tween_on_a_renderer_tints_only_that_renderer()
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var shared = new Material(Shader.Lit, "stone") { Color = Color.White };
         var r = world.CreateObject("a").AddComponent(new MeshRenderer { materials = { shared } });
         var other = world.CreateObject("b").AddComponent(new MeshRenderer { materials = { shared } });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
@@ -15,7 +16,7 @@ public sealed class RenderScene
         Host = new HeadlessHost(World);
     }
 
-    public GameWorld World { get; } = new();
+    public GameWorld World { get; } = EngineSystems.AddTo(new GameWorld());
     public HeadlessHost Host { get; }
     public Camera Camera { get; }
     public RecordingGraphicsDevice Device => (RecordingGraphicsDevice)World.Rendering.Device;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wallgulp.Game.Flow;
 using Wallgulp.Game.Player;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Replay;
 using Wallgulp.Platform.Scenes;
@@ -72,7 +73,7 @@ public class FingerprintTests
     [Fact]
     public void Every_kind_of_state_changes_the_fingerprint_and_caches_marked_as_such_do_not()
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var host = new HeadlessHost(world);
         var a = world.CreateObject("a");
         var b = world.CreateObject("b");

@@ -1,5 +1,6 @@
 using System.Collections;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Routines;
 using Wallgulp.Platform.Scenes;
 
@@ -7,7 +8,7 @@ namespace Wallgulp.Tests.Routines;
 
 public class RoutineTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly HeadlessHost _host;
     readonly List<string> _journal = new();
     readonly Owner _owner;

@@ -3,6 +3,7 @@ using Wallgulp.Desktop.State;
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Services;
 
@@ -37,6 +38,7 @@ public sealed class GameSession : IDisposable
         World = new GameWorld(library.LoadProjectSettings());
         Log.AddSink(LogSink);
         GameFingerprint.Register(World);
+        EngineSystems.AddTo(World);
         World.UseContent(library);
         World.Services = GameServices.ForDirectories(UserDirectories.Under(_dir.Path), root, _ => null);
         World.Input.Backend = Input;

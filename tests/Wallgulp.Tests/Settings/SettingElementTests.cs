@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Wallgulp.Game.Flow;
 using Wallgulp.Game.Settings;
+using Wallgulp.Platform.Audio;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Services;
 using Wallgulp.Platform.UI;
 using Wallgulp.Tests.Flow;
@@ -42,7 +44,7 @@ public sealed class SettingElementTests : IDisposable
     public void The_control_speed_readout_has_four_decimals_and_grouped_digits_in_the_machines_conventions(string culture, float value, string shown)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
-        var world = new GameWorld { Services = GameServices.InMemory() };
+        var world = EngineSystems.AddTo(new GameWorld { Services = GameServices.InMemory() });
         var (binder, _, text, _) = Binder(world, isFeel: true);
         binder.ValueChange(value);
         Assert.Equal(shown, text.text);
@@ -57,7 +59,7 @@ public sealed class SettingElementTests : IDisposable
     public void Other_sliders_show_two_integer_digits_and_two_decimals_and_leave_the_control_speed_alone(string culture, float value, string shown)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
-        var world = new GameWorld { Services = GameServices.InMemory() };
+        var world = EngineSystems.AddTo(new GameWorld { Services = GameServices.InMemory() });
         var (binder, slider, text, _) = Binder(world, isFeel: false);
         var told = new List<float>();
         binder.changeValue = told.Add;
@@ -74,7 +76,7 @@ public sealed class SettingElementTests : IDisposable
     public void Init_names_the_slider_shows_one_decimal_sets_the_range_and_tells_of_changes()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var world = new GameWorld { Services = GameServices.InMemory() };
+        var world = EngineSystems.AddTo(new GameWorld { Services = GameServices.InMemory() });
         var (binder, slider, text, name) = Binder(world, isFeel: false);
         slider.SetValueWithoutNotify(2.24f);
         var told = new List<float>();
@@ -94,7 +96,7 @@ public sealed class SettingElementTests : IDisposable
     [Fact]
     public void The_audio_manager_sets_the_master_volume_and_the_bridge_follows_a_boolean()
     {
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         var o = world.CreateObject("Audio");
         var manager = o.AddComponent<AudioManager>();
         Assert.Same(manager, AudioManager.Instance);

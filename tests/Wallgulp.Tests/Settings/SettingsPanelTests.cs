@@ -1,6 +1,7 @@
 using Wallgulp.Game.Flow;
 using Wallgulp.Game.Settings;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
@@ -10,7 +11,7 @@ namespace Wallgulp.Tests.Settings;
 /// <summary>The settings broadcast between panel buttons and panels, the on/off toggle base, and closing with or without a reload.</summary>
 public sealed class SettingsPanelTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
 
     /// <summary>A panel component of <paramref name="id"/> on its own object, with a content child.</summary>
     ControlSetting Panel(PanelIDs id, bool enabled = true)

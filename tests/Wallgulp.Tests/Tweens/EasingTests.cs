@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Services;
 using Wallgulp.Platform.Tweens;
 
@@ -90,12 +91,13 @@ public class EasingTests
     [Fact]
     public void The_default_easing_comes_from_the_project_settings_and_a_bad_name_falls_back_to_OutQuad_with_an_error()
     {
-        Assert.Equal(Easing.OutQuad, new GameWorld().Tweens.DefaultEasing);
-        Assert.Equal(Easing.InOutSine, new GameWorld(new ProjectSettings { defaultEasing = "InOutSine" }).Tweens.DefaultEasing);
+        Assert.Equal(Easing.OutQuad, EngineSystems.AddTo(new GameWorld()).Tweens.DefaultEasing);
+        Assert.Equal(Easing.InOutSine, EngineSystems.AddTo(new GameWorld(new ProjectSettings { defaultEasing = "InOutSine" })).Tweens.DefaultEasing);
 
         var sink = new CapturingLogSink();
         var world = new GameWorld(new ProjectSettings { defaultEasing = "Wobbly" });
         Log.AddSink(sink);
+        EngineSystems.AddTo(world);
         Assert.Equal(Easing.OutQuad, world.Tweens.DefaultEasing);
         Assert.True(sink.Contains(LogLevel.Error, "'Wobbly'"));
     }

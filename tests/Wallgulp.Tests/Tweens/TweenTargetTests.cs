@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
@@ -9,7 +10,7 @@ namespace Wallgulp.Tests.Tweens;
 
 public class TweenTargetTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly HeadlessHost _host;
     readonly SceneObject _parent;
     readonly SceneObject _child;
@@ -192,7 +193,7 @@ public class TweenTargetTests
     {
         List<Vector3> Run()
         {
-            var world = new GameWorld();
+            var world = EngineSystems.AddTo(new GameWorld());
             var host = new HeadlessHost(world, 0.05f);
             var cam = world.CreateObject("cam");
             world.Clock.TimeScale = 0f;

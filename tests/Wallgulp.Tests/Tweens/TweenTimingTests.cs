@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Tweens;
 
@@ -7,7 +8,7 @@ namespace Wallgulp.Tests.Tweens;
 
 public class TweenTimingTests
 {
-    readonly GameWorld _world = new();
+    readonly GameWorld _world = EngineSystems.AddTo(new GameWorld());
     readonly HeadlessHost _host;
     readonly SceneObject _box;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Tweens;
 using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Tests.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
@@ -9,7 +10,7 @@ namespace Wallgulp.Tests.UI;
 /// <summary>A world with a 540×960 screen and one canvas at the same reference size (one canvas unit per pixel), plus builders for UI objects.</summary>
 public sealed class UiFixture
 {
-    public readonly GameWorld World = new();
+    public readonly GameWorld World = EngineSystems.AddTo(new GameWorld());
     public readonly HeadlessHost Host;
     public readonly ScriptedInputBackend Device;
     public readonly Canvas Canvas;

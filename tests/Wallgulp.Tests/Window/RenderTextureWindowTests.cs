@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wallgulp.Desktop.Rendering;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Rendering;
 
 namespace Wallgulp.Tests.Window;
@@ -15,7 +16,7 @@ public class RenderTextureWindowTests
         Assert.Equal(0, run.WaitForExit(60));
         var shot = new Screenshot(run.File("shot.png"));
 
-        var world = new GameWorld();
+        var world = EngineSystems.AddTo(new GameWorld());
         DevScenes.TryBuild(DevScenes.RenderTextureCheck, world);
         var camera = world.Rendering.MainCamera!;
         // Texel colour by the world quadrant it covers: red for x < 0, green for z < 0 (see dev-uv-quadrants.frag).

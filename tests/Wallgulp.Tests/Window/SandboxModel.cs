@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
@@ -16,7 +17,7 @@ public sealed class SandboxModel
         Width = width;
         Height = height;
         var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"));
-        World = new GameWorld(library.LoadProjectSettings());
+        World = EngineSystems.AddTo(new GameWorld(library.LoadProjectSettings()));
         World.UseContent(library);
         World.Input.Backend = new ScriptedInputBackend { ScreenSize = new Vector2(width, height) };
         World.LoadSceneNow("sandbox");

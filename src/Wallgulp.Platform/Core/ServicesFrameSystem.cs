@@ -1,6 +1,6 @@
-using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Services;
 
-namespace Wallgulp.Platform.Services;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>Gives the world's platform services their start-of-frame call (remote configuration becomes ready there).</summary>
 internal sealed class ServicesFrameSystem(GameWorld world) : IWorldSystem
