@@ -8,7 +8,8 @@ namespace Wallgulp.Game.Presentation;
 
 /// <summary>Gives the blocks of the levels rounded-off edges: every box whose material asks for a bevel is drawn as a box with its edges cut.</summary>
 /// <remarks>
-/// Sits on the node that holds the levels. On creation it looks through every mesh under it, active or not: a plain
+/// Sits on the node that holds the levels. On creation it looks through every mesh under it, active or not (and through
+/// each level built later, when it is first shown): a plain
 /// unit box whose first material sets the float "_Bevel" (the width of the cut, in world units) gets a bevelled box
 /// made for its scale, so the cut is equally wide on long rails and small posts. Colliders stay as they are. Paintable
 /// surfaces keep their box, whose texture layout their paint relies on. Meshes are shared between blocks of the
@@ -28,8 +29,22 @@ public sealed class BevelLevelBlocks : Component
 
     protected override void OnCreated()
     {
+        Bevel(Owner);
+        // A level built only when first shown gets its edges then, before any of it runs.
+        World.ContentsBuilt += OnContentsBuilt;
+    }
+
+    protected override void OnDestroyed() => World.ContentsBuilt -= OnContentsBuilt;
+
+    void OnContentsBuilt(SceneObject built)
+    {
+        if (built.Node.IsChildOf(Node)) Bevel(built);
+    }
+
+    void Bevel(SceneObject under)
+    {
         _renderers.Clear();
-        Owner.GetComponentsInChildren(_renderers, includeInactive: true);
+        under.GetComponentsInChildren(_renderers, includeInactive: true);
         foreach (var r in _renderers)
         {
             if (!IsPlainBox(r.mesh) || r.materials.Count == 0 || r.materials[0] == null) continue;

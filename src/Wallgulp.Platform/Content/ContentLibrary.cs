@@ -22,6 +22,7 @@ public sealed partial class ContentLibrary
 
     readonly object _gate = new();
     readonly Dictionary<string, (string Text, ContentDocument Document)> _documents = new(StringComparer.Ordinal);
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameWorld, Dictionary<string, KeptTemplate>> _kept = new();
     IReadOnlyList<string>? _buildList;
 
     /// <summary>A fresh library for <paramref name="directory"/>, with nothing loaded yet.</summary>
@@ -94,6 +95,20 @@ public sealed partial class ContentLibrary
     public SceneObject LoadTemplate(GameWorld world, string name)
     {
         lock (_gate) return new SceneBuild(world, this).BuildTemplate(name);
+    }
+
+    /// <summary>The templates <paramref name="world"/>'s builds keep for objects that wait for their first activation, by name (held under the library's lock).</summary>
+    internal Dictionary<string, KeptTemplate> KeptTemplates(GameWorld world) => _kept.GetValue(world, static _ => new Dictionary<string, KeptTemplate>(StringComparer.Ordinal));
+
+    /// <summary>Whether <paramref name="file"/> still parses to <paramref name="document"/>: its text is what it was when that was parsed (read again, never parsed again).</summary>
+    internal bool StillParsesTo(string file, ContentDocument document)
+    {
+        try
+        {
+            var text = Root.ReadText(file);
+            lock (_gate) return _documents.TryGetValue(file, out var known) && ReferenceEquals(known.Document, document) && string.Equals(known.Text, text, StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Reads and parses a file; problems go to <paramref name="errors"/> and the result is null.</summary>

@@ -17,7 +17,21 @@ internal static class ObjectCopier
         return copy;
     }
 
-    static SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    /// <summary>A copy of <paramref name="original"/> alone: name, tag, layer, active flag and pose, without components or children.</summary>
+    public static SceneObject CopyShell(SceneObject original) => CopyObject(original, null);
+
+    /// <summary>Copies the components and children of <paramref name="original"/> onto <paramref name="target"/>, as <see cref="Copy"/> would have made them: references to the original point to the target.</summary>
+    public static void CopyContents(SceneObject original, SceneObject target)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>();
+        map[original] = target;
+        map[original.Node] = target.Node;
+        CopyComponentsAndChildren(original, target, map, pairs);
+        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+    }
+
+    static SceneObject CopyObject(SceneObject src, SceneObject? parent)
     {
         var dst = SceneObject.CreateTemplate(src.World, src.Name);
         dst.Tag = src.Tag;
@@ -27,8 +41,22 @@ internal static class ObjectCopier
         dst.Node.LocalPosition = src.Node.LocalPosition;
         dst.Node.LocalRotation = src.Node.LocalRotation;
         dst.Node.LocalScale = src.Node.LocalScale;
+        // A copy of an object still waiting for its contents waits for the same ones.
+        if (src.DeferredContents is { } waiting) dst.DeferContents(waiting);
+        return dst;
+    }
+
+    static SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var dst = CopyObject(src, parent);
         map[src] = dst;
         map[src.Node] = dst.Node;
+        CopyComponentsAndChildren(src, dst, map, pairs);
+        return dst;
+    }
+
+    static void CopyComponentsAndChildren(SceneObject src, SceneObject dst, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
         foreach (var c in src.Components)
         {
             if (c.Destroyed) continue;
@@ -39,7 +67,6 @@ internal static class ObjectCopier
             pairs.Add((c, nc));
         }
         foreach (var child in src.Node.Children) CopyTree(child.Object, dst, map, pairs);
-        return dst;
     }
 
     static void CopyFields(object from, object to, Dictionary<object, object> map)

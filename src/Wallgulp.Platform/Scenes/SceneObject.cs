@@ -9,6 +9,7 @@ public sealed class SceneObject
     bool _activeSelf = true;
     string _name = "";
     int _layer;
+    SceneObject? _contentsFrom;
 
     /// <summary>Creates an active root object in <paramref name="world"/>'s active scene.</summary>
     public SceneObject(GameWorld world, string name) : this(world, name, world.ActiveScene) { }
@@ -68,10 +69,31 @@ public sealed class SceneObject
 
     public SceneObject? Parent => Node.Parent?.Object;
 
-    /// <summary>Sets the own active flag; activating runs creation and enable steps at once, deactivating stops routines.</summary>
+    /// <summary>Whether the object's components and children are made; false while they wait to be copied from its template on first activation.</summary>
+    public bool IsBuilt => _contentsFrom == null;
+
+    /// <summary>Leaves this object's components and children to be copied from <paramref name="template"/> when it is first activated.</summary>
+    internal void DeferContents(SceneObject template) => _contentsFrom = template;
+
+    /// <summary>The template whose components and children this object still waits for; null once built.</summary>
+    internal SceneObject? DeferredContents => _contentsFrom;
+
+    /// <summary>Copies the components and children this object waits for from its template now (activation does it by itself); nothing when they are made.</summary>
+    /// <remarks>The copy is made inactive, as the object is; <see cref="GameWorld.ContentsBuilt"/> is raised before anything in it runs.</remarks>
+    public void Build()
+    {
+        var from = _contentsFrom;
+        if (from == null) return;
+        _contentsFrom = null;
+        ObjectCopier.CopyContents(from, this);
+        World.RaiseContentsBuilt(this);
+    }
+
+    /// <summary>Sets the own active flag; activating runs creation and enable steps at once (building the object first when its contents wait), deactivating stops routines.</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
+        if (active) Build();
         _activeSelf = active;
         World.Lifecycle.RefreshActivation(this);
     }

@@ -25,9 +25,11 @@ internal sealed class ObjectReader
     readonly ObjectFile _objects;
     readonly HashSet<SceneObject> _copied = new(ReferenceEqualityComparer.Instance);
     readonly Action<SceneObject>? _onRoot;
+    readonly bool _inScene;
 
-    ObjectReader(SceneBuild build, ContentDocument document, Action<SceneObject>? onRoot)
+    ObjectReader(SceneBuild build, ContentDocument document, Action<SceneObject>? onRoot, bool inScene)
     {
+        _inScene = inScene;
         _build = build;
         _objects = new ObjectFile(document.File);
         _scope = new BindScope(build.Library, document.File, build.Errors, _objects, build);
@@ -39,9 +41,10 @@ internal sealed class ObjectReader
 
     /// <summary>Reads every top-level object of <paramref name="document"/> and resolves the references in it.</summary>
     /// <param name="onRoot">Told about each top-level object as soon as it exists (a template's fields may name their own template).</param>
-    public static ObjectFile Read(SceneBuild build, ContentDocument document, Action<SceneObject>? onRoot)
+    /// <param name="inScene">The document is a scene: its inactive template copies that change nothing of the copy wait for their first activation to be built.</param>
+    public static ObjectFile Read(SceneBuild build, ContentDocument document, Action<SceneObject>? onRoot, bool inScene = false)
     {
-        var reader = new ObjectReader(build, document, onRoot);
+        var reader = new ObjectReader(build, document, onRoot, inScene);
         foreach (var line in document.Roots)
         {
             if (!line.First.IsName("object"))
@@ -83,14 +86,32 @@ internal sealed class ObjectReader
         else if (templateName != null)
         {
             var at = new ValueNode(ValueKind.String, line.Number) { Text = templateName };
-            var template = _build.LoadTemplate(templateName, _scope, at, Join(parentPath, name ?? templateName), forCopy: true);
-            if (template != null && !_build.Admit(CountTree(template.Node), _scope, line.Number, Join(parentPath, name ?? templateName))) return null;
+            // Built on its first activation: a scene that holds many inactive copies (the levels) makes only those it shows,
+            // and reads again only the templates whose files have changed since the world's last build.
+            bool waits = parent != null && _inScene && WaitsForActivation(line);
+            int count = 0;
+            var template = waits ? _build.KeptTemplate(templateName, out count) : null;
+            if (template == null)
+            {
+                template = _build.LoadTemplate(templateName, _scope, at, Join(parentPath, name ?? templateName), forCopy: true);
+                count = template == null ? 0 : CountTree(template.Node);
+                if (template != null && waits) _build.Keep(templateName);
+            }
+            if (template != null && !_build.Admit(count, _scope, line.Number, Join(parentPath, name ?? templateName))) return null;
             if (template != null)
             {
                 // The template's own references to templates are set once it is read: give them their values first.
                 _build.RunLater();
-                obj = ObjectCopier.Copy(template);
-                MarkCopied(obj);
+                if (waits)
+                {
+                    obj = ObjectCopier.CopyShell(template);
+                    obj.DeferContents(template);
+                }
+                else
+                {
+                    obj = ObjectCopier.Copy(template);
+                    MarkCopied(obj);
+                }
                 if (name != null) obj.Name = name;
             }
             else obj = SceneObject.CreateTemplate(_build.World, name ?? templateName);   // stand-in so the rest of the block is still checked
@@ -142,8 +163,21 @@ internal sealed class ObjectReader
         return obj;
     }
 
+    /// <summary>Whether the block under a template copy only sets properties of the copy and makes it inactive, so that nothing else in the file can depend on its contents.</summary>
+    static bool WaitsForActivation(ContentLine line)
+    {
+        bool inactive = false;
+        foreach (var child in line.Children)
+        {
+            var first = child.First;
+            if (first.Kind != TokenKind.Name || Array.IndexOf(Properties, first.Text) < 0 || child.HasChildren) return false;
+            if (first.Text == "active") inactive = child.Tokens.Count == 2 && child.Tokens[1].IsName("false");
+        }
+        return inactive;
+    }
+
     /// <summary>How many objects a copy of the tree under <paramref name="node"/> makes; stops counting past the build's bound.</summary>
-    static int CountTree(SceneNode node)
+    internal static int CountTree(SceneNode node)
     {
         int count = 1;
         foreach (var child in node.Children)
