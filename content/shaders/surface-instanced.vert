@@ -13,6 +13,15 @@ out vec3 fragPosition;
 out vec3 fragNormal;
 out vec2 fragTexCoord;
 out vec4 fragColor;
+#ifdef FLAT_FACES
+// Lit once per vertex for faces of one normal (see lit.frag): the same sums it would do at every pixel.
+uniform vec3 lightDirection;
+uniform vec3 lightColor;
+uniform vec3 ambientSky;
+uniform vec3 ambientEquator;
+uniform vec3 ambientGround;
+out vec3 fragLight;
+#endif
 
 void main()
 {
@@ -22,4 +31,9 @@ void main()
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
     gl_Position = mvp * world;
+#ifdef FLAT_FACES
+    vec3 n = fragNormal;
+    vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+    fragLight = ambient + lightColor * max(dot(n, -lightDirection), 0.0);
+#endif
 }

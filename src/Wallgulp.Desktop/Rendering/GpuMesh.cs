@@ -9,10 +9,12 @@ namespace Wallgulp.Desktop.Rendering;
 internal sealed unsafe class GpuMesh : TrackedResource
 {
     readonly Rl.Mesh[] _parts;
+    readonly bool[] _flatFaces;
 
-    GpuMesh(Rl.Mesh[] parts, int version)
+    GpuMesh(Rl.Mesh[] parts, bool[] flatFaces, int version)
     {
         _parts = parts;
+        _flatFaces = flatFaces;
         Version = version;
     }
 
@@ -21,6 +23,9 @@ internal sealed unsafe class GpuMesh : TrackedResource
     public ref readonly Rl.Mesh Part(int subMesh) => ref _parts[subMesh];
 
     public int PartCount => _parts.Length;
+
+    /// <summary>Whether every triangle of the sub-mesh has one normal at all three corners (boxes, floors, walls), so it lights the same at every pixel.</summary>
+    public bool HasFlatFaces(int subMesh) => _flatFaces[subMesh];
 
     /// <summary>The up-to-date device copy of <paramref name="mesh"/>, uploading it when needed.</summary>
     public static GpuMesh For(Mesh mesh, DeviceResourceTracker tracker)
@@ -32,11 +37,30 @@ internal sealed unsafe class GpuMesh : TrackedResource
         }
         mesh.DeviceResource?.Dispose();
         var parts = new Rl.Mesh[mesh.SubMeshCount];
-        for (int s = 0; s < parts.Length; s++) parts[s] = Upload(mesh, mesh.SubMeshes[s]);
-        g = new GpuMesh(parts, mesh.Version) { LastUsedFrame = tracker.Frame };
+        var flat = new bool[parts.Length];
+        for (int s = 0; s < parts.Length; s++)
+        {
+            parts[s] = Upload(mesh, mesh.SubMeshes[s]);
+            flat[s] = FacesAreFlat(mesh, mesh.SubMeshes[s]);
+        }
+        g = new GpuMesh(parts, flat, mesh.Version) { LastUsedFrame = tracker.Frame };
         mesh.DeviceResource = g;
         tracker.Add(mesh, g);
         return g;
+    }
+
+    /// <summary>Whether every triangle of <paramref name="triangles"/> has the same normal at its three corners.</summary>
+    internal static bool FacesAreFlat(Mesh mesh, int[] triangles)
+    {
+        var normals = mesh.Normals;
+        // Without normals every vertex faces up.
+        if (normals.Length != mesh.VertexCount) return true;
+        for (int k = 0; k + 2 < triangles.Length; k += 3)
+        {
+            var n = normals[triangles[k]];
+            if (normals[triangles[k + 1]] != n || normals[triangles[k + 2]] != n) return false;
+        }
+        return true;
     }
 
     static Rl.Mesh Upload(Mesh mesh, int[] triangles)

@@ -130,7 +130,22 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     void Draw(RenderingSystem rendering, DrawList list, in DrawItem item)
     {
-        var shader = Variant(item.Material, item.Renderer?.Overrides, instanced: false)!;
+        Rl.Mesh mesh;
+        bool flat = false;
+        if (item.Geometry != null)
+        {
+            mesh = GpuDynamicMesh.For(item.Geometry, _resources);
+            if (mesh.TriangleCount == 0) return;
+        }
+        else
+        {
+            var g = GpuMesh.For(item.Mesh!, _resources);
+            if (item.SubMesh >= g.PartCount) return;
+            mesh = g.Part(item.SubMesh);
+            if (mesh.VertexCount == 0) return;
+            flat = g.HasFlatFaces(item.SubMesh);
+        }
+        var shader = Variant(item.Material, item.Renderer?.Overrides, instanced: false, rendering.Lighting.FogEnabled, flat)!;
         if (shader.GlobalsFrame != _frame) SetLighting(shader, rendering, list.CameraPosition);
         Bind(shader, item.Material, item.Renderer?.Overrides, bakedColor: item.Kind == DrawItemKind.StaticBatch);
         if (item.Material.DoubleSided || item.Kind is DrawItemKind.Ribbon or DrawItemKind.Particles)
@@ -142,37 +157,27 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(item.Mirrored ? CullGlBack : CullGlFront);
         }
-        if (item.Geometry != null)
-        {
-            var m = GpuDynamicMesh.For(item.Geometry, _resources);
-            if (m.TriangleCount == 0) return;
-            DrawMesh(m, shader.Material, Matrix4x4.Identity);
-        }
-        else
-        {
-            var g = GpuMesh.For(item.Mesh!, _resources);
-            if (item.SubMesh >= g.PartCount) return;
-            ref readonly var part = ref g.Part(item.SubMesh);
-            if (part.VertexCount == 0) return;
-            DrawMesh(part, shader.Material, RaylibConvert.ToRaylib(item.Model));
-        }
+        DrawMesh(mesh, shader.Material, item.Geometry != null ? Matrix4x4.Identity : RaylibConvert.ToRaylib(item.Model));
         DrawCalls++;
     }
 
-    /// <summary>The shader variant for a draw: the optional textures the material or the overrides set switch their code on.</summary>
-    CompiledShader? Variant(Material material, PropertySet? overrides, bool instanced)
+    /// <summary>The shader variant for a draw: the optional textures the material or the overrides set switch their code on, and so do the scene's fog and the mesh's flat faces.</summary>
+    /// <param name="mainTextureBound">The draw brings its own main texture (a copy through a material), whatever the material says.</param>
+    CompiledShader? Variant(Material material, PropertySet? overrides, bool instanced, bool fog = false, bool flatFaces = false, bool mainTextureBound = false)
     {
         var optional = _shaders.OptionalSamplerIds(material.Shader);
         int features = 0;
         for (int i = 0; i < optional.Length; i++)
-        {
-            int id = optional[i];
-            if ((overrides != null && overrides.TryGet(id, out var o) && o.Kind == PropertyKind.Texture && o.Texture != null)
-                || material.GetTexture(id) != null)
-                features |= 1 << i;
-        }
-        return _shaders.Get(material.Shader, features, instanced);
+            if (HasTexture(material, overrides, optional[i])) features |= 1 << i;
+        if (mainTextureBound || HasTexture(material, overrides, ShaderProperty.MainTex)) features |= ShaderSwitch.MainTexture;
+        if (fog) features |= ShaderSwitch.Fog;
+        if (flatFaces) features |= ShaderSwitch.FlatFaces;
+        return _shaders.Get(material.Shader, features & (_shaders.Switches(material.Shader) | (ShaderSwitch.MainTexture - 1)), instanced);
     }
+
+    static bool HasTexture(Material material, PropertySet? overrides, int id) =>
+        (overrides != null && overrides.TryGet(id, out var o) && o.Kind == PropertyKind.Texture && o.Texture != null)
+        || material.GetTexture(id) != null;
 
     /// <summary>Whether an item may be drawn in one call with others: a plain mesh with its material's own values.</summary>
     static bool CanShareADraw(in DrawItem item) =>
@@ -185,12 +190,12 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     bool DrawCopies(RenderingSystem rendering, DrawList list, List<DrawItem> items, int start, int end)
     {
         var first = items[start];
-        var shader = Variant(first.Material, null, instanced: true);
-        if (shader == null) return false;
         var g = GpuMesh.For(first.Mesh!, _resources);
         if (first.SubMesh >= g.PartCount) return true;
         ref readonly var part = ref g.Part(first.SubMesh);
         if (part.VertexCount == 0) return true;
+        var shader = Variant(first.Material, null, instanced: true, rendering.Lighting.FogEnabled, g.HasFlatFaces(first.SubMesh));
+        if (shader == null) return false;
         int count = end - start;
         if (_instanceTransforms.Length < count) _instanceTransforms = new Matrix4x4[Math.Max(count, _instanceTransforms.Length * 2)];
         for (int i = 0; i < count; i++) _instanceTransforms[i] = RaylibConvert.ToRaylib(items[start + i].Model);
@@ -380,7 +385,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.DisableColorBlend();
         if (material != null)
         {
-            var shader = Variant(material, null, instanced: false)!;
+            var shader = Variant(material, null, instanced: false, mainTextureBound: true)!;
             BeginShaderMode(shader.Program);
             Bind(shader, material, null, bakedColor: false);
             // The copy goes through the 2D batch, which binds extra samplers by itself when told about them.

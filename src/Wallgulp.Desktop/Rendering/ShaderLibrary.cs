@@ -9,7 +9,8 @@ namespace Wallgulp.Desktop.Rendering;
 /// <remarks>
 /// Each shader comes in variants. Optional textures (every sampler but the main one) switch code on: a draw whose
 /// material sets "_MaskTexture" uses the variant compiled with <c>#define HAS_MaskTexture</c>, so surfaces without
-/// paint or emission skip those reads. Instanced variants take the model matrix per copy (NAME-instanced.vert, or
+/// paint or emission skip those reads; the switches of <see cref="ShaderSwitch"/> that the fragment stage names do
+/// the same for the main texture, fog and per-vertex lighting. Instanced variants take the model matrix per copy (NAME-instanced.vert, or
 /// the shared surface-instanced.vert). A shader that is missing or fails to compile is logged once, by name, and
 /// drawn in magenta.
 /// </remarks>
@@ -40,7 +41,7 @@ internal sealed class ShaderLibrary(string directory) : IDisposable
     /// <summary>The plain variant of <paramref name="shader"/> (no optional textures, one mesh per draw); never null.</summary>
     public CompiledShader Get(Shader shader) => Get(shader, 0, instanced: false)!;
 
-    /// <summary>The variant with the optional textures of <paramref name="features"/> (bit i: optional sampler i of the shader's source).</summary>
+    /// <summary>The variant with the optional textures of <paramref name="features"/> (bit i: optional sampler i of the shader's source) and its switches (<see cref="ShaderSwitch"/> bits).</summary>
     /// <returns>Null only for an instanced variant the shader cannot have; the plain ones fall back to magenta.</returns>
     public CompiledShader? Get(Shader shader, int features, bool instanced)
     {
@@ -52,6 +53,9 @@ internal sealed class ShaderLibrary(string directory) : IDisposable
 
     /// <summary>The property ids of the optional samplers a shader declares, in source order (feature bit i is sampler i).</summary>
     public int[] OptionalSamplerIds(Shader shader) => Source(shader)?.OptionalSamplerIds ?? Array.Empty<int>();
+
+    /// <summary>The <see cref="ShaderSwitch"/> bits the shader's fragment stage tests; the others would only compile copies.</summary>
+    public int Switches(Shader shader) => Source(shader)?.Switches ?? 0;
 
     CompiledShader? Compile(Shader shader, int features, bool instanced)
     {
@@ -66,6 +70,8 @@ internal sealed class ShaderLibrary(string directory) : IDisposable
         var defines = new List<string>();
         for (int i = 0; i < source.OptionalSamplers.Count; i++)
             if ((features & (1 << i)) != 0) defines.Add(FeaturePrefix + source.OptionalSamplers[i]);
+        foreach (var (bit, define) in ShaderSwitch.All)
+            if ((features & bit) != 0) defines.Add(define);
         string label = shader.Name + (defines.Count > 0 ? " [" + string.Join(", ", defines) + "]" : "") + (instanced ? " (instanced)" : "");
         var program = LoadShaderFromMemory(WithDefines(vert, defines), WithDefines(frag, defines));
         if (program.Id == 0 || !IsShaderValid(program) || program.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
@@ -96,9 +102,12 @@ internal sealed class ShaderLibrary(string directory) : IDisposable
             var optional = new List<string>();
             foreach (var (type, uniformName) in GlslDeclarations.Uniforms(vert + "\n" + frag))
                 if (type == "sampler2D" && uniformName is not ("texture0" or "_MainTex") && !optional.Contains(uniformName)) optional.Add(uniformName);
-            // Feature bits are an int; shaders do not come near 31 optional textures.
-            if (optional.Count > 30) optional.RemoveRange(30, optional.Count - 30);
-            s = new ShaderSource(fragPath, frag, vertPath, vert, instancedPath, optional, optional.Select(Platform.Rendering.ShaderProperty.Id).ToArray());
+            // Feature bits are an int shared with the switches; shaders do not come near that many optional textures.
+            if (optional.Count > ShaderSwitch.MaxOptionalTextures) optional.RemoveRange(ShaderSwitch.MaxOptionalTextures, optional.Count - ShaderSwitch.MaxOptionalTextures);
+            int switches = 0;
+            foreach (var (bit, define) in ShaderSwitch.All)
+                if (frag.Contains(define, StringComparison.Ordinal)) switches |= bit;
+            s = new ShaderSource(fragPath, frag, vertPath, vert, instancedPath, optional, optional.Select(Platform.Rendering.ShaderProperty.Id).ToArray(), switches);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -134,5 +143,5 @@ internal sealed class ShaderLibrary(string directory) : IDisposable
     }
 
     sealed record ShaderSource(string FragmentPath, string Fragment, string VertexPath, string Vertex, string InstancedVertexPath,
-        List<string> OptionalSamplers, int[] OptionalSamplerIds);
+        List<string> OptionalSamplers, int[] OptionalSamplerIds, int Switches);
 }
