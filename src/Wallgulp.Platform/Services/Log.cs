@@ -21,7 +21,6 @@ public static class Log
     /// <summary>Sends the current world's messages to <paramref name="sink"/> too; needs a current world.</summary>
     public static void AddSink(ILogSink sink) => Sinks.Add(sink);
     public static void RemoveSink(ILogSink sink) => WorldRegistry.Current?.Find<LogSinks>()?.Remove(sink);
-    public static void ClearSinks() => WorldRegistry.Current?.Find<LogSinks>()?.Clear();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);

@@ -10,7 +10,6 @@ public sealed class LogSinks
 
     public void Add(ILogSink sink) { lock (_gate) _sinks.Add(sink); }
     public void Remove(ILogSink sink) { lock (_gate) _sinks.Remove(sink); }
-    public void Clear() { lock (_gate) _sinks.Clear(); }
 
     public void Write(LogLevel level, string message)
     {
