@@ -92,4 +92,21 @@ public sealed class LevelPlaythroughTests
         s.StepUntil("lastPhase", "LevelFail", 600);
         Assert.Equal("burst", s.State["player"]!["death"]!.ToString());
     }
+
+    [Fact]
+    public void Level_2_s_way_signs_stand_on_their_sand_humps_leaning_with_the_slope()
+    {
+        using var s = StartAt(2);
+        s.Host.Step(5);
+        var level = LevelManager.Instance!.levelProperties!.Node;
+        var signs = level.Children.Where(c => c.Object.Name.StartsWith("Dune Sign")).Select(c => c.Find("Sign")!).ToList();
+        Assert.Equal(3, signs.Count);
+        foreach (var sign in signs)
+        {
+            // The hump leans 14 degrees; the sign stands 0.6 units up its slope, 0.37 above the floor (it was placed 1.5 up).
+            float lean = MathF.Acos(Math.Clamp(Vector3.Transform(Vector3.UnitY, sign.Rotation).Y, -1, 1)) * 180 / MathF.PI;
+            Assert.InRange(lean, 12f, 16f);
+            Assert.InRange(sign.Position.Y, 0.3f, 0.45f);
+        }
+    }
 }
