@@ -1,4 +1,5 @@
 using Wallgulp.Desktop.State;
+using Wallgulp.Desktop.Window;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Game.Flow;
@@ -71,12 +72,29 @@ public static class Program
             return ExitUsage;
         }
 
+        OpenedWindow? window = null;
         try
         {
-            var world = LoadWorld(options, script, dirs, logSinks, out var report, out var capture);
+            StateReport? report = null;
+            RunCapture? loadedCapture = null;
+            GameWorld Load() => LoadWorld(options, script, dirs, logSinks, out report, out loadedCapture);
+            GameWorld world;
+            if (options.Headless) world = Load();
+            else
+            {
+                // Opening the window and loading the first scene are the two longest steps before the first frame, and
+                // neither needs the other: the world loads on a worker thread while this one opens the window (hidden).
+                // Nothing else touches the world until it is loaded, so it is the same world either way.
+                var loading = Task.Run(Load);
+                window = WindowHost.OpenWindow(scripted: script != null);
+                world = loading.GetAwaiter().GetResult();
+                GameWorld.Current = world;
+            }
+            var capture = loadedCapture!;
             using (capture)
             {
-                GameHost host = options.Headless ? new HeadlessHost(world, FixedFrameSeconds) : new WindowHost(world, options);
+                GameHost host = options.Headless ? new HeadlessHost(world, FixedFrameSeconds) : new WindowHost(world, options, window);
+                window = null;   // the host closes it
                 host.FrameLimit = frames;
                 if (script != null) host.UseScript(script);
                 host.Watch(capture);
@@ -90,6 +108,10 @@ public static class Program
         {
             Console.Error.WriteLine(e.AllProblems);
             return ExitContent;
+        }
+        finally
+        {
+            if (window != null) WindowHost.CloseUnused(window);
         }
     }
 

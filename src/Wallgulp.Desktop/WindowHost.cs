@@ -41,21 +41,40 @@ internal sealed class WindowHost : GameHost
     // Frames drawn: the window draws on while it is in the background, but no game time passes then.
     long _frames;
 
-    public WindowHost(GameWorld world, CommandLineOptions options) : base(world, Program.FixedFrameSeconds)
+    OpenedWindow? _window;
+
+    /// <param name="window">The window opened while the world loaded (<see cref="OpenWindow"/>); null opens it when the host starts.</param>
+    public WindowHost(GameWorld world, CommandLineOptions options, OpenedWindow? window = null) : base(world, Program.FixedFrameSeconds)
     {
         _options = options;
+        _window = window;
         _meter = options.Measure ? new FrameMeter(MeasureWarmupFrames) : null;
     }
 
-    protected override void Open()
+    /// <summary>Opens the window hidden and loads the interface font; touches no world, so it may run while one loads on another thread.</summary>
+    /// <param name="scripted">A scripted run draws at its script's screen size (ScriptedWindowSize), whatever the monitor.</param>
+    public static OpenedWindow OpenWindow(bool scripted)
     {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.HiddenWindow);
         InitWindow(WindowLayout.PreferredWidth, WindowLayout.PreferredHeight, "Wallgulp");
-        // A scripted run draws at its script's screen size (ScriptedWindowSize), whatever the monitor.
-        if (Script == null) FitToMonitor();
-        _minimum = WindowLayout.Minimum(GetScreenWidth(), GetScreenHeight());
-        SetWindowMinSize(_minimum.Width, _minimum.Height);
+        if (!scripted) FitToMonitor();
+        var minimum = WindowLayout.Minimum(GetScreenWidth(), GetScreenHeight());
+        SetWindowMinSize(minimum.Width, minimum.Height);
+        return new OpenedWindow(UiFont.Load(), minimum);
+    }
+
+    /// <summary>Closes a window that no host took over (the world it was opened for failed to load).</summary>
+    public static void CloseUnused(OpenedWindow window)
+    {
+        window.Font.Dispose();
+        CloseWindow();
+    }
+
+    protected override void Open()
+    {
+        var window = _window ??= OpenWindow(Script != null);
+        _minimum = window.Minimum;
         ClearWindowState(Rl.ConfigFlags.HiddenWindow);
         SetExitKey(Rl.KeyboardKey.Null);
         SetTargetFPS(_options.Measure ? 0 : 60);
@@ -67,7 +86,7 @@ internal sealed class WindowHost : GameHost
         if (Script == null) World.Input.Backend = new RaylibInputBackend();
         _audio = RaylibAudioBackend.Open();
         World.Audio.Backend = _audio;
-        _ui = new UiRenderer(UiFont.Load());
+        _ui = new UiRenderer(window.Font);
     }
 
     /// <summary>Measured time, snapped to the 60 Hz step when close to it and clamped after a stall, unless the run counts its frames (a script or <c>--frames</c>).</summary>

@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 namespace Wallgulp.Desktop.Ui;
 
 /// <summary>The UI's font: the system's sans-serif face found through fontconfig, else raylib's built-in font.</summary>
-internal sealed class UiFont : IDisposable
+internal sealed unsafe class UiFont : IDisposable
 {
     /// <summary>Glyphs are rasterised at this height and scaled (with mipmaps) to the drawn size.</summary>
     const int BaseSize = 64;
@@ -34,24 +34,48 @@ internal sealed class UiFont : IDisposable
     /// <summary>Extra space between glyphs for a given size.</summary>
     public float Spacing(float size) => _owned ? size * 0.02f : size / 10f;
 
+    /// <summary>Space around each glyph in the atlas, so that filtering never bleeds one glyph into the next.</summary>
+    const int GlyphPadding = 4;
+
     /// <summary>Loads the sans font; needs the window (and its GL context) to exist.</summary>
     public static UiFont Load()
     {
         var path = FindSansFont();
         if (path != null)
         {
-            var font = LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
-            if (IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount > 0)
-            {
-                var texture = font.Texture;
-                GenTextureMipmaps(ref texture);
-                SetTextureFilter(texture, TextureFilter.Trilinear);
-                font.Texture = texture;
-                return new UiFont(font, owned: true, path);
-            }
+            var font = LoadMipmapped(path);
+            if (IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount > 0) return new UiFont(font, owned: true, path);
+            if (font.Glyphs != null) UnloadFont(font);
             Log.Warning($"The font '{path}' could not be loaded; using the built-in font.");
         }
         return new UiFont(GetFontDefault(), owned: false, "built-in");
+    }
+
+    /// <summary>The font rasterised at <see cref="BaseSize"/> into an atlas whose smaller levels are made on the CPU before the one upload.</summary>
+    /// <remarks>Made by the software GL device, the levels cost about a hundred milliseconds before the first frame; made here, about ten.</remarks>
+    static Font LoadMipmapped(string path)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* codepoints = Codepoints)
+            glyphs = LoadFontData(data, bytes.Length, BaseSize, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, GlyphPadding, 0);
+        // As the library's own loader leaves them: each glyph's image is its part of the atlas.
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+        }
+        ImageMipmaps(&atlas);
+        var texture = LoadTextureFromImage(atlas);
+        UnloadImage(atlas);
+        SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new Font { BaseSize = BaseSize, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
     /// <summary>The file fontconfig picks for "sans", if fontconfig is there and answers in time.</summary>
