@@ -124,7 +124,11 @@ public sealed partial class PlayerController : Component
 
     protected override void OnFrame()
     {
-        if (kmc != null) kmc.InterpolationSuspended = isEnableControls;
+        if (kmc != null)
+        {
+            kmc.InterpolationSuspended = isEnableControls;
+            if (LevelManager.Instance is { } lm) kmc.speedMultiplier = ControlSpeed.Factor(lm.speedModifier, lm.speedModifierRange);
+        }
         CatchFall();
     }
 

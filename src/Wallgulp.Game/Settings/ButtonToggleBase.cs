@@ -5,7 +5,11 @@ using Wallgulp.Platform.UI;
 namespace Wallgulp.Game.Settings;
 
 /// <summary>Base of the on/off settings elements: each press flips the state, recolours the image, relabels it "ON" or "OFF" and applies the element's effect.</summary>
-/// <remarks>The state starts on in every scene load and is not restored from any store; the effect is applied only from the first press on.</remarks>
+/// <remarks>
+/// The state starts on in every scene load and is not restored from any store; the effect is applied only from the
+/// first press on. An element whose effect can be read back (<see cref="LiveState"/>) shows that state instead each
+/// time it is shown, so its label never contradicts what the player hears or feels, whoever changed it last.
+/// </remarks>
 public abstract class ButtonToggleBase : Component
 {
     /// <summary>The toggle's current state.</summary>
@@ -23,6 +27,9 @@ public abstract class ButtonToggleBase : Component
     /// <summary>The toggle's label.</summary>
     public Text? _text;
 
+    /// <summary>The state the element's effect is in now, when it can be read back; null keeps <see cref="isOn"/>.</summary>
+    protected virtual bool? LiveState => null;
+
     /// <summary>The effect of the on state.</summary>
     public abstract void OnOnSelected();
 
@@ -39,15 +46,26 @@ public abstract class ButtonToggleBase : Component
 
     public void On()
     {
-        if (image != null) image.color = OnColor;
-        if (_text != null) _text.Content = "ON";
+        Show(true);
         OnOnSelected();
     }
 
     public void Off()
     {
-        if (image != null) image.color = OffColor;
-        if (_text != null) _text.Content = "OFF";
+        Show(false);
         OnOffSelected();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (LiveState is not { } live) return;
+        isOn = live;
+        Show(live);
+    }
+
+    void Show(bool on)
+    {
+        if (image != null) image.color = on ? OnColor : OffColor;
+        if (_text != null) _text.Content = on ? "ON" : "OFF";
     }
 }

@@ -150,10 +150,11 @@ public sealed class SettingsScreenTests
         var haptics = s.World.Services.Haptics;
         Assert.Equal(1f, audio.MasterVolume);
 
-        Tap(s, Key.Enter);                             // focused on opening; it starts on, so the first press is "off": sound plays
-        Assert.Equal(("OFF", 1f), (TextOf(s, $"{Page}/Sound/Toggle/Label"), audio.MasterVolume));
-        ClickOn(s, $"{Page}/Sound/Toggle");            // the mouse presses it the same way
+        Assert.Equal("OFF", TextOf(s, $"{Page}/Sound/Toggle/Label"));   // sound plays, so mute shows off
+        Tap(s, Key.Enter);                             // focused on opening: the first press mutes
         Assert.Equal(("ON", 0f), (TextOf(s, $"{Page}/Sound/Toggle/Label"), audio.MasterVolume));
+        ClickOn(s, $"{Page}/Sound/Toggle");            // the mouse presses it the same way
+        Assert.Equal(("OFF", 1f), (TextOf(s, $"{Page}/Sound/Toggle/Label"), audio.MasterVolume));
 
         ClickOn(s, $"{Page}/Vibration/Toggle");
         Assert.Equal(("OFF", true), (TextOf(s, $"{Page}/Vibration/Toggle/Label"), haptics.Muted));

@@ -40,6 +40,47 @@ public sealed class SoundAndSliderBridgeTests
     }
 
     [Fact]
+    public void The_settings_sound_toggle_shows_a_mute_made_through_the_bridge_and_one_press_lifts_it()
+    {
+        using var s = new GameSession(devMode: true);
+        s.Host.Step(3);
+        ClickOn(s, "DevelopmentMode/Mute");
+        Assert.Equal(0f, s.World.Audio.MasterVolume);
+        s.Click(GameSession.PlayButton);
+
+        s.Input.TapKey(Key.Escape);
+        s.Host.Step(2);
+        const string toggle = "Settings/Page/Sound/Toggle";
+        Assert.Equal("ON", s.World.FindObject(toggle + "/Label")!.GetComponent<Text>()!.text);
+        ClickOn(s, toggle);
+        Assert.Equal(1f, s.World.Audio.MasterVolume);
+        Assert.Equal("OFF", s.World.FindObject(toggle + "/Label")!.GetComponent<Text>()!.text);
+
+        // Closed, muted again behind its back and opened again: it follows once more.
+        s.Input.TapKey(Key.Escape);
+        s.Host.Step(2);
+        s.World.FindObject("Audio")!.GetComponent<AMMuteGame>()!.ToggleMuteGame(true);
+        s.Input.TapKey(Key.Escape);
+        s.Host.Step(2);
+        Assert.Equal("ON", s.World.FindObject(toggle + "/Label")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void The_vibration_toggle_shows_haptics_muted_in_an_earlier_run_as_off()
+    {
+        using var s = new GameSession();
+        s.World.Services.Haptics.Muted = true;              // as an earlier run left it in the store
+        s.Host.Step();
+        s.Click(GameSession.PlayButton);
+        s.Input.TapKey(Key.Escape);
+        s.Host.Step(2);
+        const string toggle = "Settings/Page/Vibration/Toggle";
+        Assert.Equal("OFF", s.World.FindObject(toggle + "/Label")!.GetComponent<Text>()!.text);
+        ClickOn(s, toggle);                                 // one press lets them play again
+        Assert.False(s.World.Services.Haptics.Muted);
+    }
+
+    [Fact]
     public void The_speed_slider_keeps_the_last_value_the_player_chose()
     {
         using var s = new GameSession();
