@@ -1,3 +1,5 @@
+using Wallgulp.Platform.Audio;
+
 namespace Wallgulp.Game.Settings;
 
 /// <summary>The sound toggle: its on state mutes the game, its off state lets sound play (the opposite sense from the vibration toggle).</summary>

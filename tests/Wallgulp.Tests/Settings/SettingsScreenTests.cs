@@ -164,6 +164,15 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_page_footer_names_the_game_its_version_and_build_from_the_build_identity()
+    {
+        using var s = PlayAndOpen();
+        var identity = GameSetting.Instance!;
+        Assert.False(string.IsNullOrEmpty(identity.Version));
+        Assert.Equal($"{identity.GameName} {identity.Version} (build {identity.Build})", TextOf(s, $"{Page}/Build"));
+    }
+
+    [Fact]
     public void The_control_panel_opens_over_the_hidden_page_holds_the_speed_slider_and_goes_back_to_the_page()
     {
         var culture = CultureInfo.CurrentCulture;
