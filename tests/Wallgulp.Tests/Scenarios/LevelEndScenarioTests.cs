@@ -159,7 +159,7 @@ public sealed class LevelEndScenarioTests
         s.StepUntil("isComplete", "true", 60 * 60);
         s.Host.Step((int)(seconds * 60));
         var confetti = s.World.FindObject("Camera Rig/Main Camera/Confetti")!.GetComponent<ParticleSystem>()!;
-        var camera = s.World.FindObject("Camera Rig/Main Camera")!.GetComponent<Camera>()!;
+        var camera = s.World.Rendering.MainCamera!;
         Assert.True(confetti.ParticleCount > 50, $"{confetti.ParticleCount} confetti pieces");
         int inView = 0;
         for (int i = 0; i < confetti.ParticleCount; i++)
