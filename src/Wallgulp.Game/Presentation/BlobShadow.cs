@@ -8,7 +8,8 @@ namespace Wallgulp.Game.Presentation;
 
 /// <summary>Lays a soft round shadow on the ground under a character or an enemy, sized by its body and fading as it rises.</summary>
 /// <remarks>
-/// Sits on a flat round mesh (a cylinder squashed to a disc) that is a child of what casts it. After every frame it casts a ray
+/// Sits on a flat square mesh drawn with a round spot that fades to clear at its rim (the "blob" pattern), a child of
+/// what casts it, so the shadow has no hard edge and costs one small blended quad. After every frame it casts a ray
 /// straight down from the caster against the ground layers and puts the mesh on the hit, flat, whatever way the
 /// caster is turned or squashed. The spot shrinks with the caster's height above the ground and is hidden
 /// when no ground lies within <see cref="maxHeight"/>, or once the enemy that casts it has been swallowed.
@@ -33,7 +34,7 @@ public sealed class BlobShadow : Component
     /// <summary>How far above the ground the mesh lies, so it never flickers into the floor.</summary>
     public float lift = 0.03f;
 
-    /// <summary>Height of the disc: thin enough to read as a spot on the ground.</summary>
+    /// <summary>Height of the mesh (kept flat whatever its shape).</summary>
     const float Thickness = 0.01f;
 
     Renderer? _renderer;

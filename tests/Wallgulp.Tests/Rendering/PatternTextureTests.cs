@@ -28,8 +28,26 @@ public class PatternTextureTests
         Assert.True(darkest < face - 40, $"joint {darkest} face {face}");
     }
 
+    [Fact]
+    public void A_blob_is_a_soft_round_spot_opaque_in_the_middle_and_clear_from_its_rim_out()
+    {
+        var t = PatternPainter.Paint("b", PatternSettings.Parse("kind blob\nsize 64\n", "b.pattern"));
+        byte Alpha(int x, int y) => t.DevicePixels[(y * 64 + x) * 4 + 3];
+        Assert.Equal(TextureWrap.Clamp, t.Wrap);
+        Assert.True(Alpha(32, 32) > 250, $"middle {Alpha(32, 32)}");
+        Assert.Equal(0, Alpha(0, 0));
+        Assert.Equal(0, Alpha(0, 32));
+        // Falls off step by step along a radius, never more than a fifth of full in one pixel: no hard rim.
+        for (int x = 33; x < 63; x++)
+        {
+            Assert.True(Alpha(x, 32) <= Alpha(x - 1, 32), $"rises at {x}");
+            Assert.True(Alpha(x - 1, 32) - Alpha(x, 32) < 51, $"steps at {x}: {Alpha(x - 1, 32)} to {Alpha(x, 32)}");
+        }
+        Assert.Equal(Alpha(20, 32), Alpha(32, 20));   // round, not square
+    }
+
     [Theory]
-    [InlineData("kind dots\n", "p.pattern:1: kind: expected tiles, bricks or speckle")]
+    [InlineData("kind dots\n", "p.pattern:1: kind: expected tiles, bricks, speckle or blob")]
     [InlineData("kind tiles\nsize 100\n", "p.pattern:2: size: expected a power of two")]
     [InlineData("kind tiles\ncells 0\n", "p.pattern:2: cells: expected a whole number from 1 to 64")]
     [InlineData("kind tiles\ngrout wide\n", "p.pattern:2: grout: expected a number")]

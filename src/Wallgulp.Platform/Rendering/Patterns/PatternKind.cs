@@ -11,4 +11,7 @@ public enum PatternKind
 
     /// <summary>Fine grain alone (sand, snow, rough stone).</summary>
     Speckle,
+
+    /// <summary>A round white spot whose alpha falls off smoothly from the middle to clear at the rim (soft shadows and glows); it does not repeat.</summary>
+    Blob,
 }

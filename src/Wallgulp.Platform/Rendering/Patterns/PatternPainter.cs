@@ -10,6 +10,7 @@ public static class PatternPainter
 {
     public static CpuTexture Paint(string name, PatternSettings settings)
     {
+        if (settings.Kind == PatternKind.Blob) return Blob(name, settings.Size);
         int n = settings.Size;
         var texture = new CpuTexture(name, n, n) { Wrap = TextureWrap.Repeat };
         var rgba = texture.Rgba;
@@ -24,6 +25,27 @@ public static class PatternPainter
             }
         texture.Upload();
         // Nothing paints into a pattern: the CPU copy stays only for the device.
+        texture.IsReadable = false;
+        return texture;
+    }
+
+    /// <summary>A white spot whose alpha eases from 1 in the middle to 0 at the inscribed circle, with no hard edge anywhere.</summary>
+    static CpuTexture Blob(string name, int n)
+    {
+        var texture = new CpuTexture(name, n, n) { Wrap = TextureWrap.Clamp };
+        var rgba = texture.Rgba;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+                // Smooth falloff: flat in the middle, flat again where it meets clear, so no ring shows.
+                float a = 1f - r * r * (3f - 2f * r);
+                int i = (y * n + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = ToByte(a);
+            }
+        texture.Upload();
         texture.IsReadable = false;
         return texture;
     }

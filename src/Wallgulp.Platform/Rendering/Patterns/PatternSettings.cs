@@ -6,7 +6,7 @@ namespace Wallgulp.Platform.Rendering.Patterns;
 /// <remarks>
 /// The text form has one setting a line; every setting but <c>kind</c> may be left out:
 /// <code>
-/// kind tiles          tiles, bricks or speckle
+/// kind tiles          tiles, bricks, speckle or blob
 /// size 128            pixels a side, a power of two from 8 to 1024
 /// cells 4             tiles (or brick rows) across the texture
 /// grout 0.06          width of the joints, a share of a cell
@@ -68,7 +68,8 @@ public sealed record PatternSettings
                             "tiles" => PatternKind.Tiles,
                             "bricks" => PatternKind.Bricks,
                             "speckle" => PatternKind.Speckle,
-                            _ => throw Bad($"expected tiles, bricks or speckle, found \"{value}\""),
+                            "blob" => PatternKind.Blob,
+                            _ => throw Bad($"expected tiles, bricks, speckle or blob, found \"{value}\""),
                         },
                     };
                     sawKind = true;
