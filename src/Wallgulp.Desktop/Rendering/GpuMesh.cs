@@ -8,14 +8,23 @@ namespace Wallgulp.Desktop.Rendering;
 /// <summary>The device copy of a mesh: one uploaded native mesh per sub-mesh, rebuilt when the mesh's version changes.</summary>
 internal sealed unsafe class GpuMesh : TrackedResource
 {
+    const int BufferColors = 3;
+
     readonly Rl.Mesh[] _parts;
     readonly bool[] _flatFaces;
 
-    GpuMesh(Rl.Mesh[] parts, bool[] flatFaces, int version)
+    /// <summary>Per part, the source vertex of each uploaded vertex (so colours can be rewritten alone).</summary>
+    readonly int[][] _sources;
+
+    int _colorsVersion;
+
+    GpuMesh(Rl.Mesh[] parts, bool[] flatFaces, int[][] sources, int version, int colorsVersion)
     {
         _parts = parts;
         _flatFaces = flatFaces;
+        _sources = sources;
         Version = version;
+        _colorsVersion = colorsVersion;
     }
 
     public int Version { get; }
@@ -33,17 +42,19 @@ internal sealed unsafe class GpuMesh : TrackedResource
         if (mesh.DeviceResource is GpuMesh g && g.Version == mesh.Version && !g.IsDisposed)
         {
             g.LastUsedFrame = tracker.Frame;
+            if (g._colorsVersion != mesh.ColorsVersion) g.RewriteColors(mesh);
             return g;
         }
         mesh.DeviceResource?.Dispose();
         var parts = new Rl.Mesh[mesh.SubMeshCount];
         var flat = new bool[parts.Length];
+        var sources = new int[parts.Length][];
         for (int s = 0; s < parts.Length; s++)
         {
-            parts[s] = Upload(mesh, mesh.SubMeshes[s]);
+            parts[s] = Upload(mesh, mesh.SubMeshes[s], out sources[s]);
             flat[s] = FacesAreFlat(mesh, mesh.SubMeshes[s]);
         }
-        g = new GpuMesh(parts, flat, mesh.Version) { LastUsedFrame = tracker.Frame };
+        g = new GpuMesh(parts, flat, sources, mesh.Version, mesh.ColorsVersion) { LastUsedFrame = tracker.Frame };
         mesh.DeviceResource = g;
         tracker.Add(mesh, g);
         return g;
@@ -63,7 +74,25 @@ internal sealed unsafe class GpuMesh : TrackedResource
         return true;
     }
 
-    static Rl.Mesh Upload(Mesh mesh, int[] triangles)
+    /// <summary>Copies the mesh's colours into the uploaded buffers in place: no new buffers, nothing allocated.</summary>
+    void RewriteColors(Mesh mesh)
+    {
+        _colorsVersion = mesh.ColorsVersion;
+        var colors = mesh.Colors;
+        bool hasC = colors.Length == mesh.VertexCount;
+        for (int p = 0; p < _parts.Length; p++)
+        {
+            var part = _parts[p];
+            if (part.VertexCount == 0) continue;
+            var col = part.ColorsAs<Rl.Color>();
+            var sources = _sources[p];
+            for (int k = 0; k < sources.Length; k++)
+                col[k] = hasC ? colors[sources[k]].ToRaylib() : new Rl.Color(255, 255, 255, 255);
+            UpdateMeshBuffer(part, BufferColors, col[..sources.Length], 0);
+        }
+    }
+
+    static Rl.Mesh Upload(Mesh mesh, int[] triangles, out int[] sources)
     {
         // Keep only the vertices this sub-mesh uses, in first-use order.
         var map = new int[mesh.VertexCount];
@@ -75,6 +104,7 @@ internal sealed unsafe class GpuMesh : TrackedResource
         bool indexed = used.Count <= ushort.MaxValue;
         int vertexCount = indexed ? used.Count : triangles.Length;
         var m = new Rl.Mesh { VertexCount = vertexCount, TriangleCount = triangles.Length / 3 };
+        sources = indexed ? used.ToArray() : triangles;
         if (vertexCount == 0) return m;
         m.AllocVertices();
         m.AllocNormals();

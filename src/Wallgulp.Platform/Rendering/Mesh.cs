@@ -6,7 +6,8 @@ namespace Wallgulp.Platform.Rendering;
 /// <summary>Triangle geometry: positions, normals, texture coordinates, vertex colours and one index list per sub-mesh.</summary>
 /// <remarks>
 /// Shared by rendering and mesh colliders. Assigning an array bumps <see cref="Version"/>; after editing an array in
-/// place call <see cref="MarkChanged"/> so GPU copies refresh. Front faces wind clockwise seen from the front, so
+/// place call <see cref="MarkChanged"/> so GPU copies refresh, or <see cref="MarkColorsChanged"/> when only colours
+/// changed (the device then rewrites its colours alone, in place). Front faces wind clockwise seen from the front, so
 /// (b − a) × (c − a) points out of the surface in this left-handed world.
 /// </remarks>
 public sealed class Mesh
@@ -84,6 +85,12 @@ public sealed class Mesh
     }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>Counts in-place edits of <see cref="Colors"/> made with <see cref="MarkColorsChanged"/>.</summary>
+    public int ColorsVersion { get; private set; }
+
+    /// <summary>Tells the device that the entries of <see cref="Colors"/> were edited in place (same length), and nothing else.</summary>
+    public void MarkColorsChanged() => ColorsVersion++;
 
     /// <summary>Sets the triangles of sub-mesh <paramref name="subMesh"/>, adding empty sub-meshes up to it.</summary>
     public void SetTriangles(int[] triangles, int subMesh)

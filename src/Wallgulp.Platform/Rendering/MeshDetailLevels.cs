@@ -17,13 +17,14 @@ public sealed class MeshDetailLevels
 
     readonly Mesh[] _levels;
     readonly float[] _largestRadius;
-    readonly int _sourceVersion;
+    readonly int _sourceVersion, _sourceColorsVersion;
 
-    MeshDetailLevels(Mesh[] levels, float[] largestRadius, int sourceVersion)
+    MeshDetailLevels(Mesh[] levels, float[] largestRadius, int sourceVersion, int sourceColorsVersion)
     {
         _levels = levels;
         _largestRadius = largestRadius;
         _sourceVersion = sourceVersion;
+        _sourceColorsVersion = sourceColorsVersion;
     }
 
     /// <summary>How many coarser levels there are.</summary>
@@ -49,7 +50,7 @@ public sealed class MeshDetailLevels
             levels.Add(mesh);
             radius.Add(LargestRadiusFor(step));
         }
-        source.DetailLevels = levels.Count == 0 ? null : new MeshDetailLevels(levels.ToArray(), radius.ToArray(), source.Version);
+        source.DetailLevels = levels.Count == 0 ? null : new MeshDetailLevels(levels.ToArray(), radius.ToArray(), source.Version, source.ColorsVersion);
     }
 
     /// <summary>The largest on-screen radius in pixels at which a ring with one corner every <paramref name="step"/> radians stays within the tolerance.</summary>
@@ -58,7 +59,7 @@ public sealed class MeshDetailLevels
     /// <summary>The coarsest mesh that may stand in for <paramref name="source"/> drawn <paramref name="radiusPixels"/> pixels in radius.</summary>
     public Mesh Select(Mesh source, float radiusPixels)
     {
-        if (source.Version != _sourceVersion) return source;
+        if (source.Version != _sourceVersion || source.ColorsVersion != _sourceColorsVersion) return source;
         var chosen = source;
         for (int i = 0; i < _levels.Length && radiusPixels <= _largestRadius[i]; i++) chosen = _levels[i];
         return chosen;
