@@ -4,7 +4,7 @@ using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Player;
 
-/// <summary>Makes the character's jelly mesh squash and wobble: it flattens as it slides, leans into its movement, squashes on landing, wobbles on a swallow and breathes at rest.</summary>
+/// <summary>Makes the character's jelly mesh squash and wobble: it flattens as it slides, leans into its movement, wobbles when it sets off and when it stops, squashes on landing, wobbles on a swallow and breathes at rest.</summary>
 /// <remarks>
 /// A damped spring drives one squash value and one lean angle from how the node moves; the node's local scale keeps
 /// its volume (taller is thinner). Jumps faster than <see cref="teleportSpeed"/> (the character being placed) are
@@ -35,12 +35,19 @@ public sealed class JellyBody : Component
     public float breathAmount = 0.03f;
     public float breathRate = 0.8f;
 
+    /// <summary>Squash speed given per unit of sudden change in ground speed: setting off stretches the jelly tall, stopping slaps it flat, and the spring wobbles it back.</summary>
+    public float startStopKick = 0.5f;
+
+    /// <summary>Changes of ground speed smaller than this within a frame (units per second) are steering, not a start or a stop.</summary>
+    public float startStopSpeed = 1.5f;
+
     /// <summary>Movements faster than this are taken as placements, not motion.</summary>
     public float teleportSpeed = 40f;
 
     Vector3 _previous;
     bool _hasPrevious;
     float _fallSpeed;
+    float _groundSpeed;
     float _squash, _squashVelocity;
     float _lean, _leanVelocity;
     float _time;
@@ -58,7 +65,7 @@ public sealed class JellyBody : Component
 
     protected override void OnDisabled()
     {
-        _squash = _squashVelocity = _lean = _leanVelocity = _fallSpeed = 0;
+        _squash = _squashVelocity = _lean = _leanVelocity = _fallSpeed = _groundSpeed = 0;
         Node.LocalScale = Vector3.One;
         Node.LocalRotation = Quaternion.Identity;
     }
@@ -79,6 +86,10 @@ public sealed class JellyBody : Component
         var parent = Node.Parent;
         var local = parent != null ? parent.InverseTransformDirection(velocity) : velocity;
         float ground = new Vector2(local.X, local.Z).Length();
+        // A start or a stop: the jelly's inertia stretches it as it sets off and slaps it flat as it halts.
+        float change = ground - _groundSpeed;
+        if (MathF.Abs(change) > startStopSpeed) _squashVelocity -= change * startStopKick;
+        _groundSpeed = ground;
         _time += dt;
         float breath = MathF.Sin(_time * breathRate * 2f * MathF.PI) * breathAmount;
         float wantedSquash = MathF.Min(ground * squashPerSpeed, maxSquash) + breath;

@@ -3,7 +3,7 @@ using Wallgulp.Game.Player;
 
 namespace Wallgulp.Tests.Player;
 
-/// <summary>The jelly's squash: it flattens when it lands and is back at its rest shape whenever it is hidden.</summary>
+/// <summary>The jelly's squash: it flattens when it lands, wobbles when it sets off, stops and swallows, and is back at its rest shape whenever it is hidden.</summary>
 public sealed class JellyBodyTests
 {
     [Fact]
@@ -47,6 +47,44 @@ public sealed class JellyBodyTests
         }
         Assert.True(tallest > 1.05f, $"the swallow stretched the jelly to {tallest}");
         Assert.True(flatAfterTall, $"the spring swung back through rest (flattest {flattest})");
+        f.Seconds(3f);
+        Assert.Equal(1f, jelly.Node.LocalScale.Y, 2);
+    }
+
+    [Fact]
+    public void Setting_off_stretches_the_jelly_and_stopping_slaps_it_flat_then_it_wobbles_back()
+    {
+        var f = new PlayerFixture();
+        var jelly = f.Body.mr!.Owner.AddComponent(new JellyBody { breathAmount = 0 });
+        var at = new Vector3(0, 0, -4);
+        f.Place(at);
+        f.Frames(30);
+        float tallest = 0f;
+        for (int i = 0; i < 12; i++)
+        {
+            at.X -= 0.1f;                                // 5 units a second, from a standstill, away from the wall
+            f.Place(at);
+            f.Frames();
+            tallest = MathF.Max(tallest, jelly.Node.LocalScale.Y);
+        }
+        Assert.True(tallest > 1.04f, $"setting off stretched the jelly only to {tallest}");
+        for (int i = 0; i < 60; i++)
+        {
+            at.X -= 0.1f;
+            f.Place(at);
+            f.Frames();
+        }
+        float moving = jelly.Node.LocalScale.Y, flattest = moving;
+        bool tallAfterFlat = false;
+        for (int i = 0; i < 40; i++)
+        {
+            f.Frames();                                  // stopped dead
+            float y = jelly.Node.LocalScale.Y;
+            flattest = MathF.Min(flattest, y);
+            if (flattest < moving - 0.04f && y > 1.01f) tallAfterFlat = true;
+        }
+        Assert.True(flattest < moving - 0.04f, $"stopping slapped the jelly only to {flattest} (moving {moving})");
+        Assert.True(tallAfterFlat, "the spring swung back through rest after the stop");
         f.Seconds(3f);
         Assert.Equal(1f, jelly.Node.LocalScale.Y, 2);
     }
