@@ -109,4 +109,27 @@ public sealed class LevelPlaythroughTests
             Assert.InRange(sign.Position.Y, 0.3f, 0.45f);
         }
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_mud_gate_holds_the_lane_shut_until_its_grime_is_wiped_clean(int level)
+    {
+        using var s = StartAt(level);
+        var record = LevelManager.Instance!.levelProperties!.Node;
+        var gate = record.Find("Lane Gate")!;
+        var leaf = gate.Find("Leaf")!.Object;
+        float gateZ = gate.Position.Z;
+        LevelManager.Instance!.playerController!.kmc!.setCharPos(0, 0.1f, gateZ - 2);
+        s.Input.HoldKey(Key.W);
+        s.Host.Step(120);
+        Assert.True(Ground.Position.Z < gateZ, $"level {level}: walked through the shut gate to z = {Ground.Position.Z}");
+
+        // What wiping the grime clean runs: the leaf goes and the lane is open.
+        record.Find("Lane Grime")!.Object.GetComponent<Game.Paint.GrimeWiper>()!.onClean.Invoke();
+        Assert.False(leaf.ActiveSelf);
+        s.Host.StepUntil(() => Ground.Position.Z > gateZ + 1, 240, "the way through the open gate");
+        s.Input.ReleaseKey(Key.W);
+    }
 }
