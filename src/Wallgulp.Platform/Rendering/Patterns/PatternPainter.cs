@@ -29,6 +29,9 @@ public static class PatternPainter
         return texture;
     }
 
+    /// <summary>Share of a blob's radius that is fully opaque.</summary>
+    const float BlobCore = 0.25f;
+
     /// <summary>A white spot whose alpha eases from 1 in the middle to 0 at the inscribed circle, with no hard edge anywhere.</summary>
     static CpuTexture Blob(string name, int n)
     {
@@ -38,8 +41,8 @@ public static class PatternPainter
             for (int x = 0; x < n; x++)
             {
                 float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
-                float r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
-                // Smooth falloff: flat in the middle, flat again where it meets clear, so no ring shows.
+                // A full core out to a quarter of the radius, then a smooth falloff that meets clear flat, so no ring shows.
+                float r = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - BlobCore) / (1f - BlobCore), 0f, 1f);
                 float a = 1f - r * r * (3f - 2f * r);
                 int i = (y * n + x) * 4;
                 rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
