@@ -116,6 +116,7 @@ public sealed class LevelCompletionScenarioTests
         ["ice turret"] = (7, [Eat("Grunt 1"), To(5.3f, -9), To(5.3f, 2), To(-5.3f, 2), To(-5.3f, 12.5f), To(0, 18), Climb, To(-2, 29)], "exploded"),
         ["gate on a clock"] = (8, [To(0, -4)], "burst"),
         ["snow cannon"] = (9, [To(3, -7), To(3, -5)], "exploded"),
+        ["straight through the snowfield"] = (9, [To(0, 9.5f), Climb, To(0, 63)], "burst"),
         ["gate left on"] = (11, [To(0, -3)], "burst"),
     };
 
