@@ -25,6 +25,9 @@ public struct DrawItem
     /// <summary>Squared distance from the camera to the item's centre (transparent items sort on it).</summary>
     public float DistanceSquared;
 
+    /// <summary>The world height of the top of the item's bounds (static batches draw the highest-reaching first).</summary>
+    public float Top;
+
     /// <summary>The model matrix mirrors, so its triangles wind the other way.</summary>
     public bool Mirrored;
 

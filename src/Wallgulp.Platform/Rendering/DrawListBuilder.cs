@@ -39,7 +39,7 @@ public sealed class DrawListBuilder
             list.Opaque.Add(new DrawItem
             {
                 Kind = DrawItemKind.StaticBatch, Mesh = b.Mesh, Material = b.Material, Model = Matrix4x4.Identity,
-                DistanceSquared = Vector3.DistanceSquared(eye, b.Bounds.Center), Sequence = sequence++,
+                DistanceSquared = Vector3.DistanceSquared(eye, b.Bounds.Center), Top = b.Bounds.Max.Y, Sequence = sequence++,
             });
         }
 
@@ -134,11 +134,23 @@ public sealed class DrawListBuilder
         return true;
     }
 
-    /// <summary>Groups opaque items by shader, then material, then mesh, so the device switches state as little as possible and can draw copies of one mesh together.</summary>
+    /// <summary>Groups opaque items by shader, then material, then mesh, so the device switches state as little as possible and can draw copies of one mesh together; static batches come last, the highest-reaching first.</summary>
+    /// <remarks>
+    /// Static batches are the level's floors and walls: everything else stands on or in front of them, and a wall hides
+    /// the floor behind it from a camera that looks down on the level. Drawn in that order, the depth test turns away the
+    /// pixels they would only paint over, which on a software rasteriser is most of a frame's work.
+    /// </remarks>
     sealed class OpaqueOrder : IComparer<DrawItem>
     {
         public int Compare(DrawItem a, DrawItem b)
         {
+            bool batchA = a.Kind == DrawItemKind.StaticBatch, batchB = b.Kind == DrawItemKind.StaticBatch;
+            if (batchA != batchB) return batchA ? 1 : -1;
+            if (batchA)
+            {
+                int top = b.Top.CompareTo(a.Top);
+                return top != 0 ? top : a.Sequence.CompareTo(b.Sequence);
+            }
             int c = string.CompareOrdinal(a.Material.Shader.Name, b.Material.Shader.Name);
             if (c != 0) return c;
             c = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));

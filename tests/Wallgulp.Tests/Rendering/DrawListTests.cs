@@ -25,6 +25,20 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Static_floors_and_walls_draw_after_everything_else_opaque_the_highest_reaching_first()
+    {
+        var floor = new Material(Shader.Lit, "floor");
+        var wall = new Material(Shader.Lit, "wall");
+        // The floor is nearest the camera and gathered first: neither puts it ahead of what stands on it.
+        var slab = _s.Box("floor slab", new Vector3(0, -2, 6), floor, isStatic: true);
+        slab.Node.LocalScale = new Vector3(20, 0.5f, 20);
+        _s.Box("wall block", new Vector3(0, 0, 12), wall, isStatic: true);
+        _s.Box("crate", new Vector3(1, -1, 14), _stone);
+        _s.Box("near glass", new Vector3(0, 0, 4), _glass);
+        Assert.Equal(new[] { "crate", "batch of wall", "batch of floor", "near glass" }, _s.Frame());
+    }
+
+    [Fact]
     public void Objects_outside_the_view_disabled_renderers_and_inactive_objects_are_not_drawn()
     {
         _s.Box("seen", new Vector3(0, 0, 10), _stone);
