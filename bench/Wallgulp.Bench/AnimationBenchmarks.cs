@@ -2,7 +2,7 @@ using System.Numerics;
 using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
-using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Tweens;
 

@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using Wallgulp.Game.Paint;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
 

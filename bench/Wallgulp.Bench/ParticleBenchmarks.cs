@@ -50,8 +50,8 @@ public static class ParticleBenchmarks
             };
             ps.sizeCurve.keys.Add(new CurveKey(0, 1));
             ps.sizeCurve.keys.Add(new CurveKey(1, 0));
-            ps.colorGradient.keys.Add(new ColorKey(0, Wallgulp.Platform.Rendering.Color.White));
-            ps.colorGradient.keys.Add(new ColorKey(1, Wallgulp.Platform.Rendering.Color.Clear));
+            ps.colorGradient.keys.Add(new ColorKey(0, Wallgulp.Platform.Mathematics.Color.White));
+            ps.colorGradient.keys.Add(new ColorKey(1, Wallgulp.Platform.Mathematics.Color.Clear));
             o.AddComponent(ps);
             o.AddComponent<Counter>();
         }

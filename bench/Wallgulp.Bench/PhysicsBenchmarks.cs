@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
-using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Scenes;
 

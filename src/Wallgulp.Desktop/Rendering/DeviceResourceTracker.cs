@@ -1,3 +1,4 @@
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Rendering;
 
 namespace Wallgulp.Desktop.Rendering;

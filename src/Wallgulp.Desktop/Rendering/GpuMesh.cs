@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Geometry;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 

@@ -1,3 +1,4 @@
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Rendering;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Numerics;
 using Wallgulp.Game.Paint;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;

@@ -1,4 +1,4 @@
-using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Geometry;
 
 namespace Wallgulp.Desktop.Rendering;
 

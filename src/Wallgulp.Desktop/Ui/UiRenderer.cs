@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Wallgulp.Platform.UI;
 using static Raylib_cs.Raylib;
-using UiColor = Wallgulp.Platform.Rendering.Color;
+using UiColor = Wallgulp.Platform.Mathematics.Color;
 
 namespace Wallgulp.Desktop.Ui;
 

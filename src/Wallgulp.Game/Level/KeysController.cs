@@ -1,6 +1,5 @@
 using Wallgulp.Game.Flow;
-using Wallgulp.Platform.Content;
-using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 using Wallgulp.Platform.Tweens;

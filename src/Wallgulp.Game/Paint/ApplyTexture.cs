@@ -1,3 +1,4 @@
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;

@@ -1,4 +1,4 @@
-using Wallgulp.Platform.Input;
+using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Game.Player;
 

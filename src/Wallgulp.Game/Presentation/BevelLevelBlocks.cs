@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Wallgulp.Game.Paint;
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
 

@@ -1,5 +1,5 @@
 using Wallgulp.Platform.Content;
-using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Game.Presentation;
 

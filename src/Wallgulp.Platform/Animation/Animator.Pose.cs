@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 using Wallgulp.Platform.Tweens;

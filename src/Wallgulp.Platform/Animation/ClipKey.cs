@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Content;
-using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Animation;
 

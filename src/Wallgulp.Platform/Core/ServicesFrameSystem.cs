@@ -1,4 +1,3 @@
-using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Core;
 

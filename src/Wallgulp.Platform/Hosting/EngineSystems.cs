@@ -25,9 +25,10 @@ public static class EngineSystems
     {
         if (world.GetSystem<InputSystem>() != null) throw new InvalidOperationException("The engine systems are registered with this world already.");
         if (!world.HasServices) world.Services = GameServices.InMemory();
-        world.AddSystem(new InputSystem(world));
+        var input = world.AddSystem(new InputSystem(world));
         world.AddSystem(new UiSystem(world));
-        world.AddSystem(new PhysicsWorld(world));
+        // Character motors steer by the named axes without knowing where they come from.
+        world.AddSystem(new PhysicsWorld(world) { AxisSource = input });
         world.AddSystem(new NavigationSystem(world));
         world.AddSystem(new TweenSystem(world));
         world.AddSystem(new AnimationSystem(world));

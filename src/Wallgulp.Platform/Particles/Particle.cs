@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Particles;
 

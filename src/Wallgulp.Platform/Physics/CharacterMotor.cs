@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wallgulp.Platform.Input;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Scenes;
 
@@ -240,7 +240,8 @@ public sealed class CharacterMotor : Component
 
     Vector3 ReadWish()
     {
-        var source = AxisSource ?? World.Physics.DefaultAxisSource;
+        var source = AxisSource ?? World.Physics.AxisSource;
+        if (source == null) return Vector3.Zero;
         float h = Sanitise(source.GetAxis(horizontalAxis));
         float v = Sanitise(source.GetAxis(verticalAxis));
         if (h == 0 && v == 0) return Vector3.Zero;

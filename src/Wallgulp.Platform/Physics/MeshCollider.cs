@@ -1,8 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Rendering;
 
 namespace Wallgulp.Platform.Physics;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using Wallgulp.Platform.Input;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Platform.Physics;
 
@@ -14,12 +14,10 @@ public sealed partial class PhysicsWorld
     readonly List<IDynamicTreeProxy> _motorCandidates = new();
     PhysicsBody? _sweepIgnore;
     int _sweepMask;
-    InputSystemAxes? _inputAxes;
 
-    /// <summary>Where character motors without their own source read "Horizontal" and "Vertical"; the world's input system when unset.</summary>
+    /// <summary>Where character motors without their own source read "Horizontal" and "Vertical"; the host gives it the world's input system.</summary>
+    /// <remarks>With none, such motors stand still.</remarks>
     public IAxisSource? AxisSource { get; set; }
-
-    internal IAxisSource DefaultAxisSource => AxisSource ?? (_inputAxes ??= new InputSystemAxes(_game.Input));
 
     internal void AddMotor(CharacterMotor motor)
     {

@@ -1,3 +1,5 @@
+using Wallgulp.Platform.Mathematics;
+
 namespace Wallgulp.Platform.Rendering;
 
 /// <summary>A reusable list of drawing operations recorded now and run at once by <see cref="RenderingSystem.Execute"/>.</summary>

@@ -1,3 +1,5 @@
+using Wallgulp.Platform.Mathematics;
+
 namespace Wallgulp.Platform.Rendering;
 
 /// <summary>A texture whose pixels live on the CPU: read and write them, then <see cref="Upload"/> to show the change.</summary>

@@ -1,3 +1,5 @@
+using Wallgulp.Platform.Geometry;
+
 namespace Wallgulp.Platform.Rendering;
 
 /// <summary>The round primitives as content loads them: the generated mesh with its coarser levels of detail attached.</summary>

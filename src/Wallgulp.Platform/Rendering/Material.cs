@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Platform.Rendering;

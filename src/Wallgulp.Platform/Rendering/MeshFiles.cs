@@ -1,3 +1,4 @@
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Rendering;

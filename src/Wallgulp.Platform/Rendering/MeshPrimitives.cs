@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wallgulp.Platform.Geometry;
 
 namespace Wallgulp.Platform.Rendering;
 

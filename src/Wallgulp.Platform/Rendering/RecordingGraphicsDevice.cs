@@ -1,3 +1,5 @@
+using Wallgulp.Platform.Mathematics;
+
 namespace Wallgulp.Platform.Rendering;
 
 /// <summary>The headless graphics device: draws nothing, and records what it was asked to draw so tests can check it.</summary>

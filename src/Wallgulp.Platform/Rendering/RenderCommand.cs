@@ -1,3 +1,5 @@
+using Wallgulp.Platform.Mathematics;
+
 namespace Wallgulp.Platform.Rendering;
 
 /// <summary>One recorded operation of a <see cref="CommandList"/>.</summary>

@@ -1,3 +1,5 @@
+using Wallgulp.Platform.Mathematics;
+
 namespace Wallgulp.Platform.Rendering;
 
 /// <summary>The world's ambient light (a sky, equator and ground gradient) and its linear fog.</summary>

@@ -1,3 +1,4 @@
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Rendering;

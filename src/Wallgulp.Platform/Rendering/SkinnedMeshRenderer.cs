@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Mathematics;
 

@@ -1,3 +1,4 @@
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Mathematics;
 namespace Wallgulp.Platform.Rendering;
 

@@ -1,3 +1,5 @@
+using Wallgulp.Platform.Geometry;
+
 namespace Wallgulp.Platform.Rendering;
 
 /// <summary>An image the device can sample: a CPU-side texture or a render texture.</summary>

@@ -1,4 +1,4 @@
-using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Tweens;
 

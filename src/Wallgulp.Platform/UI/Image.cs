@@ -1,4 +1,4 @@
-using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Tweens;
 

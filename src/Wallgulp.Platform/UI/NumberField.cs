@@ -209,7 +209,7 @@ public sealed class NumberField : UiControl
         if (!showArrows) return;
         var box = entry.Box;
         float zone = box.Width * StepZone;
-        var color = (display?.color ?? Rendering.Color.White) * Tint;
+        var color = (display?.color ?? Mathematics.Color.White) * Tint;
         float size = Math.Max(UiSystem.MinimumTextPixels, (display?.fontSize ?? 32) * entry.Scale);
         list.Add(new UiDrawItem { Kind = UiDrawKind.Text, Box = box with { Width = zone }, Color = color, Text = "<", FontSize = size, HorizontalAlign = HorizontalAlign.Center, VerticalAlign = VerticalAlign.Middle });
         list.Add(new UiDrawItem { Kind = UiDrawKind.Text, Box = box with { X = box.X + box.Width - zone, Width = zone }, Color = color, Text = ">", FontSize = size, HorizontalAlign = HorizontalAlign.Center, VerticalAlign = VerticalAlign.Middle });

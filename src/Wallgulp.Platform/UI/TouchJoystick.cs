@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Input;
-using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.UI;
 

@@ -1,6 +1,6 @@
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Input;
-using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 

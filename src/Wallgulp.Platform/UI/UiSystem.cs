@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Input;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;

@@ -1,5 +1,5 @@
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Tweens;
-using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Animation;

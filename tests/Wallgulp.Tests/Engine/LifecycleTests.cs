@@ -1,6 +1,5 @@
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Engine;
 

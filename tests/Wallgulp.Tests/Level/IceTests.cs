@@ -1,8 +1,8 @@
 using System.Numerics;
 using Wallgulp.Game.Level;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 using Wallgulp.Tests.Player;
 

@@ -1,5 +1,5 @@
 using Wallgulp.Game.Level;
-using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 

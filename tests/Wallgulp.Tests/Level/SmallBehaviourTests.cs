@@ -5,7 +5,6 @@ using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 using Wallgulp.Tests.Content;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Wallgulp.Game.Paint;
+using Wallgulp.Platform.Geometry;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Paint;

@@ -1,6 +1,8 @@
 using Wallgulp.Game.Paint;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Hosting;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;
 

@@ -1,7 +1,7 @@
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Input;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Particles;
-using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.UI;
 using Wallgulp.Tests.Content;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wallgulp.Platform.Input;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
 using static Wallgulp.Tests.Physics.PhysicsScene;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;
 using static Wallgulp.Tests.Physics.PhysicsScene;
 

@@ -7,6 +7,7 @@ using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;

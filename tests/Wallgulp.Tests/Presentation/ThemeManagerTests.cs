@@ -2,6 +2,7 @@ using Wallgulp.Game.Presentation;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
 using Wallgulp.Platform.Hosting;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;
 

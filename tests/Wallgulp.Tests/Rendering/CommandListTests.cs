@@ -1,4 +1,6 @@
 using System.Numerics;
+using Wallgulp.Platform.Geometry;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 
 namespace Wallgulp.Tests.Rendering;

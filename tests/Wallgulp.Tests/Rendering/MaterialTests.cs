@@ -1,5 +1,6 @@
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Tweens;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Rendering;
 
 namespace Wallgulp.Tests.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;

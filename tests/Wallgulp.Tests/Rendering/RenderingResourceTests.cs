@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;
 using Wallgulp.Tests.Content;

@@ -2,7 +2,7 @@ using Wallgulp.Game.Flow;
 using Wallgulp.Game.Settings;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
-using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 

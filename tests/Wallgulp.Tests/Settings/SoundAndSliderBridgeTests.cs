@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wallgulp.Game.Settings;
 using Wallgulp.Platform.Audio;
-using Wallgulp.Platform.Input;
 using Wallgulp.Platform.UI;
 using Wallgulp.Tests.Scenarios;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wallgulp.Platform.Rendering;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Tweens;
 using Wallgulp.Platform.UI;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wallgulp.Desktop.Rendering;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 
 namespace Wallgulp.Tests.Window;

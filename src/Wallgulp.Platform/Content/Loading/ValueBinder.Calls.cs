@@ -133,12 +133,12 @@ internal sealed partial class ValueBinder
             ValueKind.String => t == typeof(string),
             ValueKind.Name => (t.IsEnum && EnumMember(t, v.Text) != null) || IsRecordType(t),
             ValueKind.Flags => t.IsEnum,
-            ValueKind.Colour => t == typeof(Rendering.Color),
+            ValueKind.Colour => t == typeof(Mathematics.Color),
             ValueKind.Tuple => v.Items.Count switch
             {
                 2 => t == typeof(System.Numerics.Vector2),
-                3 => t == typeof(System.Numerics.Vector3) || t == typeof(System.Numerics.Quaternion) || t == typeof(Rendering.Color),
-                4 => t == typeof(System.Numerics.Vector4) || t == typeof(System.Numerics.Quaternion) || t == typeof(Rendering.Color),
+                3 => t == typeof(System.Numerics.Vector3) || t == typeof(System.Numerics.Quaternion) || t == typeof(Mathematics.Color),
+                4 => t == typeof(System.Numerics.Vector4) || t == typeof(System.Numerics.Quaternion) || t == typeof(Mathematics.Color),
                 _ => false,
             },
             ValueKind.List => ListElementType(t) != null,

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Wallgulp.Platform.Content.Syntax;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Content.Loading;

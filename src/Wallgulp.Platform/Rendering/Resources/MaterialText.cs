@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Rendering.Resources;
 

@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Rendering.Resources;

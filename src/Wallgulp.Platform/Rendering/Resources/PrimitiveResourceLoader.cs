@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Rendering.Resources;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Scenes;
-using Wallgulp.Platform.UI;
 
-namespace Wallgulp.Platform.Input;
+namespace Wallgulp.Platform.UI;
 
 /// <summary>An on-screen stick that appears where a touch begins in the play area and drives the named axes "Horizontal" and "Vertical".</summary>
 /// <remarks>

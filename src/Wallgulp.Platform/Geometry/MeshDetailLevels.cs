@@ -1,4 +1,4 @@
-namespace Wallgulp.Platform.Rendering;
+namespace Wallgulp.Platform.Geometry;
 
 /// <summary>Coarser copies of a generated round mesh, each drawn in its place while the mesh is small enough on screen that the outline moves by less than <see cref="TolerancePixels"/>.</summary>
 /// <remarks>

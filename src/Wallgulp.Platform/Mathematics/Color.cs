@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Wallgulp.Platform.Rendering;
+namespace Wallgulp.Platform.Mathematics;
 
 /// <summary>An RGBA colour of 32-bit floats, usually in [0, 1] (HDR values may exceed 1).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wallgulp.Platform.Mathematics;
 
-namespace Wallgulp.Platform.Rendering;
+namespace Wallgulp.Platform.Geometry;
 
 /// <summary>Triangle geometry: positions, normals, texture coordinates, vertex colours and one index list per sub-mesh.</summary>
 /// <remarks>
