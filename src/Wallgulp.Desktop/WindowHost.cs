@@ -4,6 +4,7 @@ using Wallgulp.Desktop.Rendering;
 using Wallgulp.Desktop.Ui;
 using Wallgulp.Desktop.Window;
 using Wallgulp.Platform.Audio;
+using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Rendering;

@@ -1,5 +1,6 @@
 using Wallgulp.Platform.Content.Loading;
 using Wallgulp.Platform.Content.Syntax;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Platform.Content;
 
@@ -15,7 +16,7 @@ public sealed partial class ContentLibrary
     DataAsset[] _assetsByName = Array.Empty<DataAsset>();
 
     /// <summary>Adds the run-time state of every loaded asset, in name order, to a fingerprint.</summary>
-    internal void AddAssetsToFingerprint(Replay.FingerprintBuilder fingerprint)
+    internal void AddAssetsToFingerprint(Core.FingerprintBuilder fingerprint)
     {
         lock (_gate)
         {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Content;

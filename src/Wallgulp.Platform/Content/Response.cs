@@ -1,3 +1,5 @@
+using Wallgulp.Platform.Core;
+
 namespace Wallgulp.Platform.Content;
 
 /// <summary>A list of operations bound in content (a button's click, an end-of-clip call, an event's response), plus callbacks added from code.</summary>

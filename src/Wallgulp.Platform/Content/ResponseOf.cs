@@ -1,3 +1,5 @@
+using Wallgulp.Platform.Core;
+
 namespace Wallgulp.Platform.Content;
 
 /// <summary>A response that carries a value: bound operations that ask for the value receive it, the others run with their constant.</summary>

@@ -32,7 +32,7 @@ public abstract class Variable<T> : EventAsset
         SetValue(source.value);
     }
 
-    internal override void AddToFingerprint(Replay.FingerprintBuilder fingerprint)
+    internal override void AddToFingerprint(Core.FingerprintBuilder fingerprint)
     {
         fingerprint.Name(AssetName);
         fingerprint.Add(AssetName);
@@ -41,7 +41,7 @@ public abstract class Variable<T> : EventAsset
 
     static class ValueDigest
     {
-        public static readonly Action<Replay.FingerprintBuilder, T> Add = Replay.FieldDigest.ForValue<T>("value");
+        public static readonly Action<Core.FingerprintBuilder, T> Add = Core.FieldDigest.ForValue<T>("value");
     }
 
     public override string ToString() => $"{AssetName} = {value}";

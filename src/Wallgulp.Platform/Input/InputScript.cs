@@ -46,7 +46,7 @@ public sealed class InputScript
     /// <summary>The number of frames the run lasts, if the script says (a recording does).</summary>
     public long? EndFrame { get; }
 
-    /// <summary>The data files a recording started from (null bytes: the file was not there); see <see cref="Replay.StartingData"/>.</summary>
+    /// <summary>The data files a recording started from (null bytes: the file was not there); see <see cref="Services.StartingData"/>.</summary>
     public IReadOnlyList<(string Name, byte[]? Bytes)> DataFiles { get; }
 
     /// <summary>Frames whose real time is not the host's fixed step.</summary>

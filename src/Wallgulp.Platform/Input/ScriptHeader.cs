@@ -36,7 +36,7 @@ internal sealed class ScriptHeader
             case "data":
                 if (frame != 0) throw new FormatException($"'data' belongs at frame 0, not {frame}");
                 Values(words, 2);
-                if (!Replay.StartingData.IsFileName(words[2])) throw new FormatException($"'{words[2]}' is not a data file name (letters, digits, '.', '_' and '-', not starting with '.')");
+                if (!Services.StartingData.IsFileName(words[2])) throw new FormatException($"'{words[2]}' is not a data file name (letters, digits, '.', '_' and '-', not starting with '.')");
                 if (DataFiles.Exists(f => f.Name == words[2])) throw new FormatException($"data file {words[2]} is given twice");
                 DataFiles.Add((words[2], words[3] == "-" ? null : Base64(words[3])));
                 return true;

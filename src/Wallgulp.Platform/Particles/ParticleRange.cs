@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Platform.Particles;
 

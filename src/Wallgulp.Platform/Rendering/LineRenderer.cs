@@ -22,9 +22,9 @@ public sealed class LineRenderer : Renderer
 
     readonly DynamicGeometry _geometry = new();
     // Scratch for building the ribbon to draw; only drawing fills it.
-    [Replay.NotWorldState] Vector3[] _points = new Vector3[8];
-    [Replay.NotWorldState] float[] _widths = new float[8];
-    [Replay.NotWorldState] Color[] _colors = new Color[8];
+    [Core.NotWorldState] Vector3[] _points = new Vector3[8];
+    [Core.NotWorldState] float[] _widths = new float[8];
+    [Core.NotWorldState] Color[] _colors = new Color[8];
 
     public int PositionCount
     {

@@ -15,15 +15,15 @@ public class MeshRenderer : Renderer
     public bool isStatic;
 
     /// <summary>Drawn as part of a static batch this frame instead of on its own.</summary>
-    [Replay.NotWorldState] internal bool InStaticBatch;
+    [Core.NotWorldState] internal bool InStaticBatch;
 
     /// <summary>This renderer's place among the batcher's members while <see cref="InStaticBatch"/>.</summary>
-    [Replay.NotWorldState] internal int BatchMember = -1;
+    [Core.NotWorldState] internal int BatchMember = -1;
 
     // Drawing caches: the window fills them, a headless run may never.
-    [Replay.NotWorldState] int _boundsMeshVersion = -1;
-    [Replay.NotWorldState] Mesh? _boundsMesh;
-    [Replay.NotWorldState] Bounds _localBounds;
+    [Core.NotWorldState] int _boundsMeshVersion = -1;
+    [Core.NotWorldState] Mesh? _boundsMesh;
+    [Core.NotWorldState] Bounds _localBounds;
 
     public override Mesh? DrawnMesh => mesh;
 

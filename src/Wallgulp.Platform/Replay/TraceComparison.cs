@@ -1,3 +1,5 @@
+using Wallgulp.Platform.Core;
+
 namespace Wallgulp.Platform.Replay;
 
 /// <summary>Compares two traces (<see cref="TraceWriter"/>) and finds the first frame where the runs part.</summary>

@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Replay;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Platform.Scenes;
 

@@ -1,5 +1,6 @@
 using Wallgulp.Game.Sound;
 using Wallgulp.Platform.Audio;
+using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Events;
 using Wallgulp.Platform.Input;
 using Wallgulp.Tests.Scenarios;

@@ -132,13 +132,14 @@ public class ContentSceneLoadingTests : IDisposable
         _folder.Write("templates/ui/popup.template", "object Popup\n    CallProbe\n");
         _folder.Scene("S", "object A\n");
         var world = _folder.World();
-        var settings = world.Content!.LoadBuiltIn<ProbeAsset>("GameSetting");
+        var content = world.Content!;
+        var settings = content.LoadBuiltIn<ProbeAsset>("GameSetting");
         Assert.Equal("settings", settings.label);
-        Assert.Same(settings, world.Content.LoadBuiltIn<ProbeAsset>("GameSetting"));
-        Assert.Throws<ContentException>(() => world.Content.LoadBuiltIn<ProbeAsset>("Missing"));
+        Assert.Same(settings, content.LoadBuiltIn<ProbeAsset>("GameSetting"));
+        Assert.Throws<ContentException>(() => content.LoadBuiltIn<ProbeAsset>("Missing"));
 
         world.LoadSceneNow("S");
-        var popup = world.Content.LoadTemplate(world, "ui/popup");
+        var popup = content.LoadTemplate(world, "ui/popup");
         Assert.True(popup.IsTemplate);
         var copy = world.Instantiate(popup);
         Assert.True(copy.IsAlive);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Game.Paint;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Particles;

@@ -1,3 +1,4 @@
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Services;

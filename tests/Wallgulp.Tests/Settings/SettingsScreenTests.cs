@@ -3,6 +3,7 @@ using System.Numerics;
 using Wallgulp.Game.Flow;
 using Wallgulp.Game.Settings;
 using Wallgulp.Platform.Audio;
+using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Services;
 using Wallgulp.Platform.Tweens;

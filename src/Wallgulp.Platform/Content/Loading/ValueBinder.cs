@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wallgulp.Platform.Content.Syntax;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Scenes;
 

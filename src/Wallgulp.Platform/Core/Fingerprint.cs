@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 
-namespace Wallgulp.Platform.Replay;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>A 128-bit digest of a world's state: two runs with the same fingerprint are in the same state.</summary>
 public readonly record struct Fingerprint(ulong High, ulong Low) : ISpanFormattable

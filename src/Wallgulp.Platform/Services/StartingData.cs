@@ -1,6 +1,5 @@
-using Wallgulp.Platform.Services;
 
-namespace Wallgulp.Platform.Replay;
+namespace Wallgulp.Platform.Services;
 
 /// <summary>The data files a game starts from (progress, settings, remote configuration): a recording keeps them, so its replay starts where it did.</summary>
 /// <remarks>A replay writes a recorded file only where the data folder has none; one that is there and differs is never replaced, only warned about.</remarks>

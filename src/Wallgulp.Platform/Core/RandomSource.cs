@@ -1,4 +1,4 @@
-namespace Wallgulp.Platform.Services;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>A seedable uniform random source (xoshiro128**), the same sequence for the same seed on every machine.</summary>
 public sealed class RandomSource
@@ -8,7 +8,7 @@ public sealed class RandomSource
     public RandomSource(int seed) => Reseed(seed);
 
     /// <summary>Adds the generator's state (what the next numbers will be) to a fingerprint.</summary>
-    internal void AddTo(Replay.FingerprintBuilder b)
+    internal void AddTo(Core.FingerprintBuilder b)
     {
         b.Name("state");
         b.Add(((ulong)_s0 << 32) | _s1);

@@ -6,7 +6,7 @@ using System.Runtime.InteropServices;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Scenes;
 
-namespace Wallgulp.Platform.Replay;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>Adds every field of an object to a fingerprint, through code made once per type, so that state added to the game later is covered without listing it.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Wallgulp.Platform.Replay;
+namespace Wallgulp.Platform.Services;
 
 /// <summary>A text file written line by line while the game runs, into a temporary file beside it that replaces the real one in one step when it is complete.</summary>
 /// <remarks>

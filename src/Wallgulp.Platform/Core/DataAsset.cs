@@ -1,4 +1,4 @@
-namespace Wallgulp.Platform.Content;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>Shared data loaded once per process from a content file and referenced by every scene that names it.</summary>
 /// <remarks>Derived types need a parameterless constructor; authored fields are bound by name.</remarks>
@@ -11,7 +11,7 @@ public abstract class DataAsset
     public virtual void OnLoaded() { }
 
     /// <summary>Adds what the asset holds at run time and decides what happens next (a shared variable's value) to a fingerprint; authored data adds nothing.</summary>
-    internal virtual void AddToFingerprint(Replay.FingerprintBuilder fingerprint) { }
+    internal virtual void AddToFingerprint(Core.FingerprintBuilder fingerprint) { }
 
     public override string ToString() => $"{AssetName} ({GetType().Name})";
 }

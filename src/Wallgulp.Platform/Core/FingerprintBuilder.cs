@@ -6,7 +6,7 @@ using System.Security.Cryptography;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Scenes;
 
-namespace Wallgulp.Platform.Replay;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>Feeds the values that decide what a world does next into a SHA-256 digest, exactly (floats by their bits) and without allocating.</summary>
 /// <remarks>
