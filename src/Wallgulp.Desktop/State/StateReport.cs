@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Replay;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Desktop.State;

@@ -1,5 +1,6 @@
 using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Navigation;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Physics;

@@ -1,4 +1,3 @@
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Wallgulp.Game.Player;
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
 using Wallgulp.Platform.Routines;
 using Wallgulp.Platform.Scenes;

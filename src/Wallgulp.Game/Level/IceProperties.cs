@@ -1,6 +1,7 @@
 using Wallgulp.Game.Flow;
 using Wallgulp.Game.Player;
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;

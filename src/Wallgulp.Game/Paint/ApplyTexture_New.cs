@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;
 

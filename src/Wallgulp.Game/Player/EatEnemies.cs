@@ -1,5 +1,6 @@
 using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Player;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Game.Player;

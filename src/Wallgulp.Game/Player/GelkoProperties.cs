@@ -3,6 +3,7 @@ using Wallgulp.Game.Flow;
 using Wallgulp.Game.Level;
 using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;

@@ -14,7 +14,7 @@ namespace Wallgulp.Game.Settings;
 public sealed class LevelNumber : Component
 {
     /// <summary>The nearest settings root on this object or above, found on the first frame.</summary>
-    [Platform.Content.NotAuthored] public Settings? settings;
+    [Platform.Core.NotAuthored] public Settings? settings;
 
     protected override void OnEnabled()
     {

@@ -1,4 +1,3 @@
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Platform.Animation;

@@ -1,6 +1,5 @@
 using Wallgulp.Platform.Routines;
 using Wallgulp.Platform.Scenes;
-using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Core;
 

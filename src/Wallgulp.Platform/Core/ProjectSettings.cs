@@ -1,4 +1,3 @@
-using Wallgulp.Platform.Content;
 
 namespace Wallgulp.Platform.Core;
 

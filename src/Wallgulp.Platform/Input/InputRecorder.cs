@@ -1,5 +1,4 @@
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Replay;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Input;

@@ -1,5 +1,4 @@
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Replay;
 
 namespace Wallgulp.Platform.Physics;
 

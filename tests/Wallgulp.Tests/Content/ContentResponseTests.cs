@@ -1,5 +1,4 @@
 using Wallgulp.Platform.Content;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Content;
 

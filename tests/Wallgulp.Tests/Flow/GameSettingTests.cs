@@ -1,5 +1,6 @@
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;
 using Wallgulp.Tests.Content;

@@ -1,6 +1,5 @@
 using Wallgulp.Game.Level;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Tests.Level;

@@ -2,8 +2,6 @@ using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
-using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Level;
 

@@ -3,7 +3,6 @@ using Wallgulp.Game.Level;
 using Wallgulp.Game.Player;
 using Wallgulp.Platform.Navigation;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;
 using static Wallgulp.Game.Flow.GameProgression;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wallgulp.Game.Presentation;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Tests.Player;
 
 namespace Wallgulp.Tests.Rendering;

@@ -1,5 +1,4 @@
 using Wallgulp.Game.Level;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;

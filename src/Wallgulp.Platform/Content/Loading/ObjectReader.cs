@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Wallgulp.Platform.Content.Syntax;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Content.Loading;

@@ -1,4 +1,4 @@
-namespace Wallgulp.Platform.Content;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>Marks a non-public field as set by content files (public fields are authored by default).</summary>
 [AttributeUsage(AttributeTargets.Field)]

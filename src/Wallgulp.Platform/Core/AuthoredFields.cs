@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Wallgulp.Platform.Scenes;
 
-namespace Wallgulp.Platform.Content;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>The fields of a type that content files set and template copies carry: public instance fields and fields marked <see cref="AuthoredAttribute"/>.</summary>
 public static class AuthoredFields
