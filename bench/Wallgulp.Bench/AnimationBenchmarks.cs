@@ -3,7 +3,6 @@ using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Bench;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Wallgulp.Game;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Bench;
 
@@ -75,7 +75,7 @@ public static class ContentBenchmarks
         var dir = NewContentFolder();
         File.WriteAllText(Path.Combine(dir, "scenes", "Big.scene"), BigScene());
         File.WriteAllText(Path.Combine(dir, "build.list"), "Big\n");
-        var library = new ContentLibrary(dir);
+        var library = GameContent.Library(dir);
         var world = EngineSystems.AddTo(new GameWorld());
         world.UseContent(library);
         world.LoadSceneNow("Big");
@@ -89,7 +89,7 @@ public static class ContentBenchmarks
     {
         var dir = NewContentFolder();
         File.WriteAllText(Path.Combine(dir, "templates", "enemy.template"), FiftyObjectTemplate());
-        var library = new ContentLibrary(dir);
+        var library = GameContent.Library(dir);
         var world = EngineSystems.AddTo(new GameWorld());
         var template = library.LoadTemplate(world, "enemy");
         int objects = 0;

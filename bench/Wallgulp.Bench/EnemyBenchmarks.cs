@@ -1,10 +1,10 @@
 using System.Numerics;
 using Wallgulp.Game.Ai;
+using Wallgulp.Game;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Bench;
 
@@ -45,7 +45,7 @@ public static class EnemyBenchmarks
 
     static GameWorld BusyLevel(int enemies, float spread = 1f)
     {
-        var library = new ContentLibrary(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
+        var library = GameContent.Library(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
         var world = EngineSystems.AddTo(new GameWorld(library.LoadProjectSettings()));
         var random = new Random(3);
         var floor = world.CreateObject("Floor");

@@ -1,9 +1,7 @@
 using System.Collections;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
-using Wallgulp.Platform.Routines;
 using Wallgulp.Platform.Events;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Bench;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Wallgulp.Game.Flow;
+using Wallgulp.Game;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
@@ -24,7 +25,7 @@ public static class FlowBenchmarks
         try
         {
             var root = ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory);
-            var library = new ContentLibrary(root);
+            var library = GameContent.Library(root);
             var world = EngineSystems.AddTo(new GameWorld(library.LoadProjectSettings()));
             world.UseContent(library);
             world.Services = GameServices.InMemory(dataDirectory: data.FullName);

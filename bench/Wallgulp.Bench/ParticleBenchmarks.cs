@@ -2,7 +2,6 @@ using System.Numerics;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Particles;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Bench;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Game.Flow;
+using Wallgulp.Game;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
@@ -15,7 +16,7 @@ public static class ShippedGame
     {
         var data = Directory.CreateTempSubdirectory("wallgulp-bench-");
         AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { data.Delete(true); } catch (IOException) { } };
-        var library = new ContentLibrary(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
+        var library = GameContent.Library(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
         var world = EngineSystems.AddTo(new GameWorld(library.LoadProjectSettings()));
         world.UseContent(library);
         world.Services = GameServices.InMemory(dataDirectory: data.FullName);

@@ -1,8 +1,9 @@
 using Wallgulp.Desktop.State;
 using Wallgulp.Desktop.Window;
+using Wallgulp.Game;
+using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
-using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Replay;
@@ -129,7 +130,7 @@ public static class Program
     static GameWorld LoadWorld(CommandLineOptions options, InputScript? script, UserDirectories dirs, ILogSink[] logSinks, out StateReport? report, out RunCapture capture)
     {
         var root = ContentFolderLocator.Find(options.ContentDirectory, AppContext.BaseDirectory, Environment.CurrentDirectory);
-        var library = new ContentLibrary(root);
+        var library = GameContent.Library(root);
         var settings = library.LoadProjectSettings();
         int seed = options.Seed ?? script?.Seed ?? settings.randomSeed;
         var world = new GameWorld(settings, new RandomSource(seed));

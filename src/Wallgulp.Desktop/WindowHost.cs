@@ -6,6 +6,7 @@ using Wallgulp.Desktop.Window;
 using Wallgulp.Platform.Audio;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;

@@ -5,7 +5,6 @@ using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Desktop.Rendering;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Desktop.Rendering;
 

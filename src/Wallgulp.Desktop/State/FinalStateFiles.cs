@@ -1,4 +1,5 @@
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Replay;
 using Wallgulp.Platform.Services;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Desktop.Ui;

@@ -1,10 +1,8 @@
 using Wallgulp.Platform.Animation;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Navigation;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Ai;

@@ -1,6 +1,4 @@
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Game.Ai;

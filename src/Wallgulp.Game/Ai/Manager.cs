@@ -1,5 +1,5 @@
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Navigation;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Ai;

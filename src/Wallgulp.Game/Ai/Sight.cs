@@ -1,7 +1,7 @@
 using System.Numerics;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Ai;
 

@@ -1,5 +1,5 @@
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Input;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Flow;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Game.Flow;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Flow;

@@ -2,11 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Wallgulp.Game.Player;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
-using Wallgulp.Platform.Routines;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Flow;

@@ -1,10 +1,7 @@
 using System.Collections;
 using Wallgulp.Game.Ai;
 using Wallgulp.Platform.Animation;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Routines;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Flow;
 

@@ -1,5 +1,4 @@
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Flow;

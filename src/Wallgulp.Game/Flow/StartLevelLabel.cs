@@ -1,6 +1,6 @@
 using System.Globalization;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Game.Flow;

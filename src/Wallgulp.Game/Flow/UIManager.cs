@@ -1,10 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
-using Wallgulp.Platform.Routines;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Flow;

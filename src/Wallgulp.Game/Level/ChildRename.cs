@@ -1,7 +1,5 @@
 using System.Globalization;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Level;
 

@@ -1,9 +1,8 @@
 using System.Collections;
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Animation;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Routines;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Level;

@@ -1,11 +1,9 @@
 using Wallgulp.Game.Flow;
 using Wallgulp.Game.Player;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 using Wallgulp.Platform.Tweens;
 

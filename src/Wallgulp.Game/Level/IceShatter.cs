@@ -1,6 +1,6 @@
 using Wallgulp.Game.Pool;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Level;
 

@@ -1,6 +1,6 @@
 using Wallgulp.Game.Flow;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 using Wallgulp.Platform.Tweens;
 using Wallgulp.Platform.UI;

@@ -3,7 +3,6 @@ using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;
-using Wallgulp.Platform.Content;
 
 namespace Wallgulp.Game.Paint;
 

@@ -1,4 +1,3 @@
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;

@@ -3,7 +3,6 @@ using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Paint;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wallgulp.Game.Flow;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;

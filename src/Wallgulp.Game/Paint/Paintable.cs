@@ -1,8 +1,6 @@
 using System.Numerics;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Paint;

@@ -1,5 +1,5 @@
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Player;
 

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Player;
 

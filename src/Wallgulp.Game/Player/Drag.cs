@@ -1,9 +1,7 @@
 using System.Numerics;
 using Wallgulp.Game.Flow;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Input;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Player;
 

@@ -1,7 +1,5 @@
 using Wallgulp.Platform.Animation;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Player;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Wallgulp.Game.Flow;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Routines;
 using Wallgulp.Platform.Tweens;
 using static Wallgulp.Game.Flow.GameProgression;
 

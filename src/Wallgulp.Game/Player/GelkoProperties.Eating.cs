@@ -3,10 +3,9 @@ using System.Numerics;
 using Wallgulp.Game.Ai;
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Animation;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Navigation;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Routines;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 using Wallgulp.Platform.Tweens;
 

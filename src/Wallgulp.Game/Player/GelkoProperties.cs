@@ -2,12 +2,10 @@ using System.Numerics;
 using Wallgulp.Game.Flow;
 using Wallgulp.Game.Level;
 using Wallgulp.Platform.Animation;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Player;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Wallgulp.Game.Flow;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Player;

@@ -4,7 +4,6 @@ using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Player;
 

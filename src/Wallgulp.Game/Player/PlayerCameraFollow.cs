@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wallgulp.Game.Flow;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Game.Player;

@@ -1,6 +1,6 @@
 using System.Collections;
 using Wallgulp.Game.Flow;
-using Wallgulp.Platform.Routines;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
 using static Wallgulp.Game.Flow.GameProgression;
 

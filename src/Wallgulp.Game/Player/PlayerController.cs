@@ -1,12 +1,9 @@
 using System.Numerics;
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Animation;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Player;
 

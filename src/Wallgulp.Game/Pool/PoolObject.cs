@@ -1,12 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Routines;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Pool;
 

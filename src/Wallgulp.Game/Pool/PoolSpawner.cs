@@ -1,6 +1,6 @@
 using System.Numerics;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Pool;

@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Wallgulp.Game.Paint;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Presentation;
 

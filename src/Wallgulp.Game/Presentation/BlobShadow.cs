@@ -1,8 +1,8 @@
 using System.Numerics;
 using Wallgulp.Game.Ai;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Presentation;
 

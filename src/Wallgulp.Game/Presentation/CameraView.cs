@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wallgulp.Game.Flow;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Replay;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Presentation;
 

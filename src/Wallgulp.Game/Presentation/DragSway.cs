@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wallgulp.Game.Flow;
 using Wallgulp.Game.Player;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Game.Presentation;
 

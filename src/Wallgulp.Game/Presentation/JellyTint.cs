@@ -2,9 +2,11 @@ using System.Numerics;
 using Wallgulp.Game.Flow;
 using Wallgulp.Game.Level;
 using Wallgulp.Game.Player;
+using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Geometry;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Replay;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Presentation;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Replay;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Game.Presentation;

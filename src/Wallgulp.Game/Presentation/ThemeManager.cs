@@ -1,6 +1,6 @@
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Presentation;

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Game.Presentation;

@@ -1,5 +1,5 @@
 using Wallgulp.Platform.Audio;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Settings;

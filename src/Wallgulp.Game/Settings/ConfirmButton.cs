@@ -1,5 +1,5 @@
 using Wallgulp.Platform.Content;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Game.Settings;

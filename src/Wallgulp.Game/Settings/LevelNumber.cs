@@ -1,6 +1,6 @@
 using System.Globalization;
 using Wallgulp.Game.Flow;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
 using Wallgulp.Platform.UI;
 

@@ -1,6 +1,6 @@
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Input;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Settings;
 

@@ -1,5 +1,5 @@
 using Wallgulp.Game.Flow;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Game.Settings;
 

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wallgulp.Game.Flow;
-using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Game.Settings;

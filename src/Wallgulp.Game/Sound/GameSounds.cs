@@ -1,6 +1,6 @@
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Audio;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
 using Wallgulp.Platform.UI;
 using GameSettings = Wallgulp.Game.Settings.Settings;

@@ -1,4 +1,4 @@
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Animation;

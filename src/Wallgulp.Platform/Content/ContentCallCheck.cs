@@ -1,5 +1,5 @@
 using Wallgulp.Platform.Content.Loading;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Platform.Content;
 

@@ -1,7 +1,6 @@
 using Wallgulp.Platform.Content.Loading;
 using Wallgulp.Platform.Content.Syntax;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Content;
 
@@ -26,13 +25,12 @@ public sealed partial class ContentLibrary
     IReadOnlyList<string>? _buildList;
 
     /// <summary>A fresh library for <paramref name="directory"/>, with nothing loaded yet.</summary>
-    /// <param name="types">The types content files may name; the project's assemblies by default.</param>
-    public ContentLibrary(string directory, ContentTypes? types = null)
+    /// <param name="types">The types content files may name.</param>
+    /// <remarks>Resource kinds (meshes, textures, materials) are added by whoever knows them; see <see cref="AddResourceLoader"/>.</remarks>
+    public ContentLibrary(string directory, ContentTypes types)
     {
         Root = new ContentRoot(directory);
-        Types = types ?? ContentTypes.Default;
-        // The engine's own resource kinds: meshes, primitives, textures, materials.
-        Rendering.Resources.RenderingResources.AddLoaders(this);
+        Types = types;
     }
 
     public ContentRoot Root { get; }

@@ -1,35 +1,23 @@
-using System.Reflection;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Content;
 
-/// <summary>The types content files may name: components, data assets and inline records of the project's assemblies.</summary>
+/// <summary>The types content files may name: components, data assets and inline records, as the host lists them.</summary>
 /// <remarks>
-/// A type is found by its full name, or by its short name when that is unique among the types of the
-/// kind asked for. The project's assemblies are the loaded ones whose name starts with "Wallgulp" (any case)
-/// plus those found as files beside the program, so game types are known before any game code has run.
+/// A type is found by its full name, or by its short name when that is unique among the types of the kind asked
+/// for. Nothing is found by scanning: a type content may name is one the host lists (see the engine's and the
+/// game's content lists), so a name that is not listed is an error with the nearest listed name suggested.
 /// </remarks>
 public sealed class ContentTypes
 {
-    static readonly Lazy<ContentTypes> DefaultTypes = new(() => new ContentTypes(ProjectAssemblies()));
-
     readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
     readonly Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
 
-    public ContentTypes(IEnumerable<Assembly> assemblies)
+    /// <summary>Knows <paramref name="types"/>; those that are not components, data assets or records are ignored.</summary>
+    public ContentTypes(IEnumerable<Type> types)
     {
-        foreach (var assembly in assemblies.Distinct())
-        {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types) Add(t);
-        }
+        foreach (var t in types) Add(t);
     }
-
-    /// <summary>The types of the project's assemblies, read once per process.</summary>
-    public static ContentTypes Default => DefaultTypes.Value;
 
     /// <summary>Adds one more type (a tool's or a test's own).</summary>
     public void Add(Type t)
@@ -78,27 +66,4 @@ public sealed class ContentTypes
         baseType == typeof(DataAsset) ? "data asset" :
         typeof(Component).IsAssignableFrom(baseType) || typeof(DataAsset).IsAssignableFrom(baseType) ? baseType.Name :
         $"record ({baseType.Name})";
-
-    /// <summary>The loaded assemblies named "Wallgulp*" and those beside the program, loaded if needed.</summary>
-    static List<Assembly> ProjectAssemblies()
-    {
-        var result = new List<Assembly>();
-        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
-            if (IsProjectName(a.GetName().Name)) result.Add(a);
-        try
-        {
-            foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
-            {
-                var name = Path.GetFileNameWithoutExtension(file);
-                if (!IsProjectName(name) || result.Any(a => string.Equals(a.GetName().Name, name, StringComparison.OrdinalIgnoreCase))) continue;
-                try { result.Add(Assembly.Load(new AssemblyName(name))); }
-                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
-            }
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return result;
-    }
-
-    static bool IsProjectName(string? name) => name != null && name.StartsWith("Wallgulp", StringComparison.OrdinalIgnoreCase);
 }

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Core;
 

@@ -3,7 +3,6 @@ using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.InteropServices;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Core;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Core;
 

@@ -8,7 +8,7 @@ public sealed partial class GameWorld
 
     /// <summary>Raised when an object whose contents waited for its first activation has had them copied in, before anything in them runs.</summary>
     /// <remarks>Whatever prepares objects of the scene once it is loaded (through the inactive ones too) prepares the late ones here.</remarks>
-    public event Action<Scenes.SceneObject>? ContentsBuilt;
+    public event Action<Core.SceneObject>? ContentsBuilt;
 
-    internal void RaiseContentsBuilt(Scenes.SceneObject built) => ContentsBuilt?.Invoke(built);
+    internal void RaiseContentsBuilt(Core.SceneObject built) => ContentsBuilt?.Invoke(built);
 }

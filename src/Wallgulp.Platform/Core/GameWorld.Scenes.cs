@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Core;

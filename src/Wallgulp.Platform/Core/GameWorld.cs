@@ -1,5 +1,4 @@
-using Wallgulp.Platform.Routines;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Core;
 

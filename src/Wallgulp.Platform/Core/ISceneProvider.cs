@@ -1,4 +1,3 @@
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Core;
 

@@ -1,5 +1,5 @@
 using Wallgulp.Platform.Content;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Platform.Events;
 

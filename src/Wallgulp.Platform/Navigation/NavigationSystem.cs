@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Navigation;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Navigation;
 

@@ -1,4 +1,4 @@
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Platform.Particles;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Platform.Particles;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Physics;
 

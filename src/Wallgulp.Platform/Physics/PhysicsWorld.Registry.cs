@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 

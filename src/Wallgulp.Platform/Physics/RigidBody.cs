@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.Physics;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Geometry;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Tweens;
 using Wallgulp.Platform.Mathematics;
 

@@ -1,5 +1,5 @@
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Rendering;
 

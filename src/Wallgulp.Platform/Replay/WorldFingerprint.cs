@@ -1,6 +1,5 @@
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Replay;
 

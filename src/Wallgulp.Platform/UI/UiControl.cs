@@ -1,7 +1,7 @@
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.UI;

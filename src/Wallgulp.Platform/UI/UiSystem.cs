@@ -3,7 +3,6 @@ using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Platform.UI;

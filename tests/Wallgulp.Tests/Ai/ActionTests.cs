@@ -2,9 +2,9 @@ using System.Numerics;
 using Wallgulp.Game.Ai;
 using Wallgulp.Game.Flow;
 using Wallgulp.Game.Player;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Ai;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Wallgulp.Game.Ai;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Navigation;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Tests.Ai;

@@ -1,8 +1,6 @@
 using Wallgulp.Game.Ai;
 using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
-using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Ai;
 

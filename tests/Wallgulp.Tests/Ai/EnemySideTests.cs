@@ -1,8 +1,8 @@
 using System.Numerics;
 using Wallgulp.Game.Ai;
 using Wallgulp.Platform.Animation;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Ai;
 

@@ -4,7 +4,6 @@ using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Navigation;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Ai;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Wallgulp.Game.Ai;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Navigation;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Tests.Content;
 
 namespace Wallgulp.Tests.Ai;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wallgulp.Game.Ai;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Ai;
 

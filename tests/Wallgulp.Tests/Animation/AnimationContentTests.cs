@@ -1,3 +1,4 @@
+using Wallgulp.Game;
 using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
@@ -8,7 +9,7 @@ namespace Wallgulp.Tests.Animation;
 
 public class AnimationContentTests
 {
-    static ContentLibrary Shipped() => new(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
+    static ContentLibrary Shipped() => GameContent.Library(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
 
     [Fact]
     public void The_shipped_door_opens_on_its_bool_and_the_level_doors_open_once_enabled()

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Wallgulp.Platform.Animation;
-using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
-using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Animation;
 

@@ -1,5 +1,5 @@
 using Wallgulp.Platform.Animation;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Tests.Animation;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Wallgulp.Platform.Animation;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Tests.Animation;
 

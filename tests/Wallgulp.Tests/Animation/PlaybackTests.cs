@@ -1,8 +1,7 @@
 using System.Numerics;
 using Wallgulp.Platform.Animation;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Animation;

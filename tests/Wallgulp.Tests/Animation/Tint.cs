@@ -1,6 +1,6 @@
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Tweens;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Animation;
 

@@ -1,3 +1,4 @@
+using Wallgulp.Game;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
@@ -39,7 +40,7 @@ public sealed class ContentFolder : IDisposable
         return Write("build.list", string.Join("\n", _scenes) + "\n");
     }
 
-    public ContentLibrary Library() => new(Root);
+    public ContentLibrary Library() => GameContent.Library(Root, TestContentTypes.All);
 
     /// <summary>What the worlds made by <see cref="World"/> log.</summary>
     public CapturingLogSink Log { get; } = new();

@@ -73,7 +73,7 @@ public sealed class ContentLimitTests : IDisposable
         _folder.Scene("S", "object Outer\n    scale 10000\n    object Inner\n        scale 10000\n        BoxCollider\n");
         var world = _folder.World();
         world.LoadSceneNow("S");
-        var host = new Wallgulp.Platform.Core.HeadlessHost(world);
+        var host = new Wallgulp.Platform.Hosting.HeadlessHost(world);
         host.Step(30);
         Assert.Single(_log.Entries, e => e.Message.Contains("Outer/Inner (BoxCollider) is left out of the physics") && e.Message.Contains($"over {Collider.MaxWorldSize} units"));
         Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);

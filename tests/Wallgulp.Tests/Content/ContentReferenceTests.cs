@@ -1,7 +1,5 @@
 using System.Numerics;
-using Wallgulp.Platform.Content;
-using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Hosting;
 
 namespace Wallgulp.Tests.Content;
 

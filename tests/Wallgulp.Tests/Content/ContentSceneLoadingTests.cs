@@ -1,5 +1,5 @@
 using Wallgulp.Platform.Content;
-using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 
 namespace Wallgulp.Tests.Content;
 

@@ -1,4 +1,4 @@
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 
 // Two components with one short name, so content must write their full names.
 namespace Wallgulp.Tests.Content.North

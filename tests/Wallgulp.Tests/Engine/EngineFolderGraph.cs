@@ -38,7 +38,8 @@ public sealed partial class EngineFolderGraph
                 var declared = NamespaceDeclaration().Match(code);
                 if (!declared.Success || FolderOf(declared.Groups[1].Value) != folder)
                     graph.Misplaced.Add($"{relative} ({(declared.Success ? declared.Groups[1].Value : "no namespace")})");
-                foreach (var used in UsedFolders(code, folders, names))
+                // The file's own namespace declaration names its folder, not a use.
+                foreach (var used in UsedFolders(NamespaceDeclaration().Replace(code, ""), folders, names))
                     if (used != folder) graph.Add(folder, used, relative);
             }
         return graph;

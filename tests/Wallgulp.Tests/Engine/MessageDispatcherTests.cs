@@ -1,6 +1,5 @@
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Engine;

@@ -3,6 +3,7 @@ using Wallgulp.Game.Flow;
 using Wallgulp.Game.Player;
 using Wallgulp.Game.Pool;
 using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Engine;

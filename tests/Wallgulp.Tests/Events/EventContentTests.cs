@@ -1,6 +1,5 @@
 using Wallgulp.Game.Flow;
-using Wallgulp.Platform.Events;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 using Wallgulp.Tests.Content;
 using static Wallgulp.Game.Flow.GameProgression;
 

@@ -1,5 +1,5 @@
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Events;
 

@@ -6,7 +6,6 @@ using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Events;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Particles;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 using Wallgulp.Platform.UI;
 using static Wallgulp.Game.Flow.GameProgression;

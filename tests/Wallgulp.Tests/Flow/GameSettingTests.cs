@@ -1,4 +1,5 @@
 using Wallgulp.Game.Flow;
+using Wallgulp.Game;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Rendering;
@@ -101,7 +102,7 @@ public sealed class GameSettingTests
     {
         var root = ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory);
         var world = new Platform.Core.GameWorld();
-        world.UseContent(new ContentLibrary(root));
+        world.UseContent(GameContent.Library(root));
         Assert.Equal("Wallgulp", GameSetting.Instance?.GameName);
     }
 }

@@ -1,7 +1,6 @@
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Flow;

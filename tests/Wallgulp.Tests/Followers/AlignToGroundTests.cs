@@ -1,8 +1,8 @@
 using System.Numerics;
 using Wallgulp.Game.Player;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Followers;
 

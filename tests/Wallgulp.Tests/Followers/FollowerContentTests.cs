@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wallgulp.Game.Player;
-using Wallgulp.Platform.Content;
+using Wallgulp.Game;
 using Wallgulp.Platform.Rendering;
 
 namespace Wallgulp.Tests.Followers;
@@ -43,7 +43,7 @@ public sealed class FollowerContentTests : FollowerFixture
                         groundMask 512
                         backLeft @Snake/Trail
             """);
-        var template = new ContentLibrary(folder.Path).LoadTemplate(World, "snake");
+        var template = GameContent.Library(folder.Path, TestContentTypes.All).LoadTemplate(World, "snake");
         var snake = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         Assert.DoesNotContain(LogSink.Entries, e => e.Level >= Wallgulp.Platform.Services.LogLevel.Warning);
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Wallgulp.Game.Level;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Level;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Wallgulp.Game.Ai;
 using Wallgulp.Game.Level;
+using Wallgulp.Game;
 using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Content;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Navigation;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Level;
@@ -14,7 +15,7 @@ namespace Wallgulp.Tests.Level;
 /// <summary>The shipped enemy, creature, key, door and laser-gate templates: how they are wired and what the character's touch does to them.</summary>
 public sealed class LevelObjectContentTests : LevelFixture
 {
-    static readonly ContentLibrary Shipped = new(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
+    static readonly ContentLibrary Shipped = GameContent.Library(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
     readonly ContentLibrary _library = Shipped;
 
     public LevelObjectContentTests() : base(Shipped.LoadProjectSettings()) { }

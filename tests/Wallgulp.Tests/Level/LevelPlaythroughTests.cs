@@ -2,7 +2,6 @@ using System.Numerics;
 using Wallgulp.Game.Flow;
 using Wallgulp.Game.Level;
 using Wallgulp.Platform.Input;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Tests.Scenarios;
 using static Wallgulp.Tests.Scenarios.LevelDriver;
 

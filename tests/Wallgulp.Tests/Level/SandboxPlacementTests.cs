@@ -2,6 +2,7 @@ using System.Numerics;
 using Wallgulp.Game.Ai;
 using Wallgulp.Game.Level;
 using Wallgulp.Game.Player;
+using Wallgulp.Game;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
@@ -21,7 +22,7 @@ public sealed class SandboxPlacementTests
 
     public SandboxPlacementTests()
     {
-        var library = new ContentLibrary(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
+        var library = GameContent.Library(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
         _world = EngineSystems.AddTo(new GameWorld(library.LoadProjectSettings()));
         _world.UseContent(library);
         _world.Input.Backend = _input;

@@ -1,11 +1,11 @@
 using Wallgulp.Game.Ai;
 using Wallgulp.Game.Flow;
 using Wallgulp.Game.Level;
+using Wallgulp.Game;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Tests.Scenarios;
 
 namespace Wallgulp.Tests.Level;
@@ -16,7 +16,7 @@ public sealed class ShippedLevelTests
     const int Levels = 5;
     const int KeyRowSlots = 3;
 
-    static readonly ContentLibrary Shipped = new(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
+    static readonly ContentLibrary Shipped = GameContent.Library(ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory));
     readonly GameWorld _world = EngineSystems.AddTo(new GameWorld(Shipped.LoadProjectSettings()));
 
     SceneObject LevelTemplate(int n) => Shipped.LoadTemplate(_world, $"levels/level-{n}");

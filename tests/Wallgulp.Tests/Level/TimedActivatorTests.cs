@@ -2,7 +2,6 @@ using Wallgulp.Game.Level;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 using Wallgulp.Tests.Content;
 using static Wallgulp.Game.Level.TimedActivator;

@@ -3,7 +3,6 @@ using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Navigation;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Navigation;
 

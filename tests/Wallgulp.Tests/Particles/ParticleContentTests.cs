@@ -1,4 +1,4 @@
-using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Particles;

@@ -3,7 +3,6 @@ using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Physics;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Tests.Physics;

@@ -6,7 +6,7 @@ namespace Wallgulp.Tests.Player;
 /// <summary>The camera follower: the rig trails the character, a wall view takes the camera, and the camera comes back after it.</summary>
 public sealed class CameraFollowTests
 {
-    static (PlayerFixture F, PlayerCameraFollow Follow, Wallgulp.Platform.Scenes.SceneNode Camera, Wallgulp.Platform.Scenes.SceneNode Pose) Setup()
+    static (PlayerFixture F, PlayerCameraFollow Follow, Wallgulp.Platform.Core.SceneNode Camera, Wallgulp.Platform.Core.SceneNode Pose) Setup()
     {
         var f = new PlayerFixture();
         var camera = f.World.CreateObject("Main Camera").Node;

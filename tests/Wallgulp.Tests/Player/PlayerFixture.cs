@@ -11,7 +11,6 @@ using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 using static Wallgulp.Game.Flow.GameProgression;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wallgulp.Game.Pool;
-using Wallgulp.Platform.Content;
+using Wallgulp.Game;
 using Wallgulp.Platform.Rendering;
 
 namespace Wallgulp.Tests.Pool;
@@ -21,7 +21,7 @@ public sealed class PoolContentTests : PoolFixture
                     TrailRenderer
                         time 0.8
             """);
-        var template = new ContentLibrary(folder.Path).LoadTemplate(World, "effects/spark");
+        var template = GameContent.Library(folder.Path, TestContentTypes.All).LoadTemplate(World, "effects/spark");
         World.CreateObject("systems").AddComponent<SystemManager>();
 
         var spark = PoolSystem.Pool!.Instantiate(template, new Vector3(0, 1, 0), Quaternion.Identity)!;

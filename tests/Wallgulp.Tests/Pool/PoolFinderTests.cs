@@ -1,5 +1,5 @@
 using Wallgulp.Game.Pool;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Tests.Pool;
 

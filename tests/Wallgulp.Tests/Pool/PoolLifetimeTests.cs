@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wallgulp.Game.Pool;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Tests.Pool;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Wallgulp.Game.Pool;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Particles;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Pool;
 

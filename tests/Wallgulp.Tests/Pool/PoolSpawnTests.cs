@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wallgulp.Game.Pool;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Pool;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Wallgulp.Game.Ai;
 using Wallgulp.Game.Presentation;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Tests.Player;
 
 namespace Wallgulp.Tests.Presentation;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Wallgulp.Game.Level;
 using Wallgulp.Game.Presentation;
+using Wallgulp.Platform.Geometry;
+using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
 using Wallgulp.Tests.Player;
 

@@ -3,7 +3,6 @@ using Wallgulp.Game.Presentation;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 using static Wallgulp.Game.Presentation.Utility;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Desktop.Rendering;
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Rendering;
 
 namespace Wallgulp.Tests.Rendering;

@@ -4,7 +4,6 @@ using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Rendering;
 

@@ -102,7 +102,7 @@ public sealed class RenderingResourceTests : IDisposable
         Assert.Contains("no shader \"nowhere\"", e.Message);
     }
 
-    public sealed class Glow : Platform.Scenes.Component
+    public sealed class Glow : Platform.Core.Component
     {
         public Shader? shader;
     }

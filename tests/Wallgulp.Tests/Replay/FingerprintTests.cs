@@ -5,7 +5,6 @@ using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Replay;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Tweens;
 using Wallgulp.Tests.Scenarios;
 
@@ -62,7 +61,7 @@ public class FingerprintTests
 
         public System.Collections.IEnumerator Wander()
         {
-            for (int step = 0; ; step++) yield return new Platform.Routines.WaitSeconds(0.5f);
+            for (int step = 0; ; step++) yield return new Platform.Core.WaitSeconds(0.5f);
         }
     }
 

@@ -1,8 +1,6 @@
 using System.Collections;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
-using Wallgulp.Platform.Routines;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Routines;
 

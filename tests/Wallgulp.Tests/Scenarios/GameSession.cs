@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Wallgulp.Desktop.State;
 using Wallgulp.Game.Flow;
+using Wallgulp.Game;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
@@ -34,7 +35,7 @@ public sealed class GameSession : IDisposable
         prepareDataDirectory?.Invoke(_dir.Path);
 
         var root = ContentFolderLocator.Find(null, AppContext.BaseDirectory, Environment.CurrentDirectory);
-        var library = new ContentLibrary(root);
+        var library = GameContent.Library(root);
         World = new GameWorld(library.LoadProjectSettings());
         Log.AddSink(LogSink);
         GameFingerprint.Register(World);

@@ -2,8 +2,8 @@ using Wallgulp.Game.Flow;
 using Wallgulp.Game.Level;
 using Wallgulp.Game.Player;
 using Wallgulp.Platform.Audio;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Input;
-using Wallgulp.Platform.Scenes;
 using static Wallgulp.Tests.Scenarios.LevelDriver;
 
 namespace Wallgulp.Tests.Scenarios;

@@ -1,6 +1,6 @@
 using Wallgulp.Game.Flow;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Input;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Scenarios;
 

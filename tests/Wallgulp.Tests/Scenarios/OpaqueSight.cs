@@ -1,7 +1,8 @@
 using System.Numerics;
+using Wallgulp.Platform.Core;
+using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Scenarios;
 

@@ -1,7 +1,6 @@
 using Wallgulp.Game.Flow;
 using Wallgulp.Game.Paint;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using static Wallgulp.Tests.Scenarios.LevelDriver;
 
 namespace Wallgulp.Tests.Scenarios;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Wallgulp.Game.Flow;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 using static Wallgulp.Tests.Scenarios.LevelDriver;
 
 namespace Wallgulp.Tests.Scenarios;

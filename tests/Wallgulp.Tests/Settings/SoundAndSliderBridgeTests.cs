@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wallgulp.Game.Settings;
 using Wallgulp.Platform.Audio;
+using Wallgulp.Platform.Input;
 using Wallgulp.Platform.UI;
 using Wallgulp.Tests.Scenarios;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Tests.Tweens;

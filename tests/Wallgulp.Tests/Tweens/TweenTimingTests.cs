@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Tests.Tweens;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wallgulp.Platform.Content;
-using Wallgulp.Platform.Scenes;
-using Wallgulp.Platform.UI;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Tests.UI;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Tests.UI;

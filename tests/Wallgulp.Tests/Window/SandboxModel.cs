@@ -1,11 +1,11 @@
 using System.Numerics;
+using Wallgulp.Game;
 using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Rendering;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Tests.Window;
 
@@ -17,7 +17,7 @@ public sealed class SandboxModel
     {
         Width = width;
         Height = height;
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"));
+        var library = GameContent.Library(Path.Combine(AppContext.BaseDirectory, "content"));
         World = EngineSystems.AddTo(new GameWorld(library.LoadProjectSettings()));
         World.UseContent(library);
         World.Input.Backend = new ScriptedInputBackend { ScreenSize = new Vector2(width, height) };

@@ -1,6 +1,5 @@
 using Wallgulp.Game.Level;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.UI;
 
 namespace Wallgulp.Game.Flow.Screens;

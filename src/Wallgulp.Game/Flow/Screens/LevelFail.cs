@@ -1,5 +1,4 @@
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Game.Flow.Screens;
 

@@ -1,6 +1,5 @@
 using Wallgulp.Platform.Content.Syntax;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Content.Loading;
 

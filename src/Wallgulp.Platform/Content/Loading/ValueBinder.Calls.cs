@@ -1,7 +1,6 @@
 using System.Reflection;
 using Wallgulp.Platform.Content.Syntax;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Content.Loading;
 

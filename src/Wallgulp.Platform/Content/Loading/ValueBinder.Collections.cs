@@ -2,7 +2,6 @@ using System.Collections;
 using System.Reflection;
 using Wallgulp.Platform.Content.Syntax;
 using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Content.Loading;
 

@@ -1,5 +1,5 @@
 using Wallgulp.Platform.Content.Syntax;
-using Wallgulp.Platform.Scenes;
+using Wallgulp.Platform.Core;
 
 namespace Wallgulp.Platform.Content.Loading;
 

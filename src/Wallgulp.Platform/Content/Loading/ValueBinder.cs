@@ -3,7 +3,6 @@ using System.Numerics;
 using Wallgulp.Platform.Content.Syntax;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
-using Wallgulp.Platform.Scenes;
 
 namespace Wallgulp.Platform.Content.Loading;
 

@@ -1,8 +1,6 @@
 using System.Collections;
-using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Routines;
 
-namespace Wallgulp.Platform.Scenes;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>A piece of behaviour attached to a scene object; the engine calls its lifecycle operations at fixed moments.</summary>
 /// <remarks>

@@ -1,6 +1,7 @@
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Input;
 
-namespace Wallgulp.Platform.Core;
+namespace Wallgulp.Platform.Hosting;
 
 /// <summary>Runs a world frame by frame: the frame's time, its tick, scripted input, the observers of the run and when the run ends.</summary>
 /// <remarks>

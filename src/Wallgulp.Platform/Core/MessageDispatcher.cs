@@ -3,7 +3,7 @@ using System.Linq.Expressions;
 using System.Reflection;
 using Wallgulp.Platform.Services;
 
-namespace Wallgulp.Platform.Scenes;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>Delivers named messages, with no argument or one, to the public operations of the components of an object.</summary>
 /// <remarks>

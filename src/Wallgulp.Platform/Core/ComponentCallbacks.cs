@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Wallgulp.Platform.Scenes;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>Which lifecycle operations a component type overrides, found once per type so the loop skips the rest.</summary>
 internal sealed class ComponentCallbacks

@@ -1,4 +1,4 @@
-namespace Wallgulp.Platform.Scenes;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>A loaded scene: a name, its place in the build list, and its root objects in order.</summary>
 public sealed class Scene

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Reflection;
-using Wallgulp.Platform.Content;
-using Wallgulp.Platform.Core;
 
-namespace Wallgulp.Platform.Scenes;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>Deep-copies an object tree with its components; references into the original tree are pointed into the copy.</summary>
 /// <remarks>Only authored fields are copied: the rest keep the values a fresh component starts with.</remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wallgulp.Platform.Mathematics;
 
-namespace Wallgulp.Platform.Scenes;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>The place of a scene object in the hierarchy: parent, ordered children, and its local and world pose.</summary>
 /// <remarks>Local +Z is forward, +X right and +Y up. World values are cached and recomputed when a node above changes.</remarks>

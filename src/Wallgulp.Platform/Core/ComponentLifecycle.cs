@@ -1,6 +1,5 @@
-using Wallgulp.Platform.Core;
 
-namespace Wallgulp.Platform.Scenes;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>Delivers lifecycle calls and keeps the lists of components that want per-frame and per-step calls.</summary>
 /// <remarks>Lists are walked over a reused snapshot, so callbacks may add, enable, disable or destroy anything.</remarks>

@@ -1,9 +1,7 @@
 using System.Collections;
-using Wallgulp.Platform.Core;
-using Wallgulp.Platform.Scenes;
 using Wallgulp.Platform.Services;
 
-namespace Wallgulp.Platform.Routines;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>Runs the timed routines of one world: starts them, resumes them once per frame, stops them with their owners.</summary>
 public sealed class RoutineScheduler

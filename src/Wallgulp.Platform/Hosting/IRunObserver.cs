@@ -1,4 +1,6 @@
-namespace Wallgulp.Platform.Core;
+using Wallgulp.Platform.Core;
+
+namespace Wallgulp.Platform.Hosting;
 
 /// <summary>Something a host tells about a run: its start, each frame it ran and its end (a recording, a trace, the final report).</summary>
 /// <remarks>Each call does nothing unless the observer has a use for it.</remarks>

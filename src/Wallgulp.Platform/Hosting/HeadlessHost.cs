@@ -1,4 +1,6 @@
-namespace Wallgulp.Platform.Core;
+using Wallgulp.Platform.Core;
+
+namespace Wallgulp.Platform.Hosting;
 
 /// <summary>Runs a world's frames without a window: every frame is one tick of the host's frame time, and nothing sleeps.</summary>
 /// <remarks>Used by tests (stepping is a plain call) and by the executable's <c>--headless</c> runs (<see cref="GameHost.Run"/>).</remarks>

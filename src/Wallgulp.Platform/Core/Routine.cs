@@ -1,7 +1,6 @@
 using System.Collections;
-using Wallgulp.Platform.Scenes;
 
-namespace Wallgulp.Platform.Routines;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>A running timed routine: an iterator driven by the frame loop, owned by a component.</summary>
 /// <remarks>

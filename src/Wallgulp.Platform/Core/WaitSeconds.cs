@@ -1,4 +1,4 @@
-namespace Wallgulp.Platform.Routines;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>Yielded by a routine to wait this many seconds of game time (at least until the next frame).</summary>
 /// <remarks>The wait starts when it is yielded, so one instance may be cached and yielded again.</remarks>

@@ -1,6 +1,5 @@
-using Wallgulp.Platform.Core;
 
-namespace Wallgulp.Platform.Scenes;
+namespace Wallgulp.Platform.Core;
 
 /// <summary>An object in a scene: a name, tag and layer, an own active flag, a node in the hierarchy and its components.</summary>
 public sealed class SceneObject
