@@ -20,6 +20,9 @@ public sealed partial class AIBrain
     /// <summary>This world's level manager, or null where there is none.</summary>
     internal LevelManager? Manager => LevelManager.Instance is { IsAlive: true } m && m.World == World ? m : null;
 
+    /// <summary>Whether the level is being played: false on the start screen, where a guard would otherwise shoot a character that cannot move yet (true where there is no level manager).</summary>
+    internal bool PlayStarted => Manager is not { } m || m.playStarted;
+
     /// <summary>Fires one projectile: a copy of the level's projectile template at the muzzle, turned toward a random aim point on the character and pushed along the enemy's facing; gone after <see cref="ProjectileLifetime"/> seconds.</summary>
     /// <remarks>
     /// The push is an acceleration of the level manager's bullet force for one physics step, so the projectile leaves

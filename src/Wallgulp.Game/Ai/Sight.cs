@@ -14,8 +14,14 @@ namespace Wallgulp.Game.Ai;
 public static class Sight
 {
     /// <summary>Fills the brain's sight buffer with the colliders on <paramref name="mask"/> within <paramref name="radius"/> of its eyes, in the physics engine's order; the count found.</summary>
+    /// <remarks>Before play starts it finds nothing, so enemies keep their beats behind the start screen.</remarks>
     public static int Overlap(AIBrain brain, float radius, int mask)
     {
+        if (!brain.PlayStarted)
+        {
+            brain.SightBuffer.Clear();
+            return 0;
+        }
         var eyes = Eyes(brain);
         return brain.World.Physics.OverlapSphere(eyes.Position, radius, brain.SightBuffer, mask);
     }

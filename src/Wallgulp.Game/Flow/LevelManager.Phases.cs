@@ -15,6 +15,7 @@ public sealed partial class LevelManager
     /// <summary>Play starts: glides the inner camera to the gameplay pose and reports the level start.</summary>
     public void OnGameplay()
     {
+        playStarted = true;
         if (cameraInner != null && camPos != null)
         {
             World.Tweens.Glide(cameraInner, camPos.Position, GameplayCameraGlideSeconds);

@@ -88,6 +88,9 @@ public sealed partial class LevelManager : Component
     /// <summary>Set by the character's body when it reaches the finish; never cleared within a scene.</summary>
     public bool isComplete;
 
+    /// <summary>Set when play starts (the tap to play); until then the start screen shows the level running, but no enemy sees the character.</summary>
+    [NotAuthored] public bool playStarted;
+
     /// <summary>The most ice parts that one ice hit can freeze; lowered as the character absorbs enemies.</summary>
     public int healthAmount = 4;
 

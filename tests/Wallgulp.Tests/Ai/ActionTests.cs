@@ -23,7 +23,7 @@ public sealed class ActionTests : SightFixture
         _shot.AddComponent(new SphereCollider { radius = 0.1f });
         _body = World.CreateObject("body").AddComponent(new GelkoProperties());
         _body.targetHitPoints.Add(World.CreateObject("aim").Node);
-        _manager = World.CreateObject("managers").AddComponent(new LevelManager { Bullet = _shot, gelkoProperties = _body });
+        _manager = World.CreateObject("managers").AddComponent(new LevelManager { Bullet = _shot, gelkoProperties = _body, playStarted = true });
     }
 
     /// <summary>A shooter at the origin facing +Z in a state that only attacks, with a muzzle 1 unit ahead and a muzzle effect.</summary>

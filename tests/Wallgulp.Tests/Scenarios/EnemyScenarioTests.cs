@@ -91,6 +91,23 @@ public sealed class EnemyScenarioTests
         s.StepUntil("activePanel", "Fail Screen", 300);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Behind_the_start_screen_the_guards_keep_their_beats_and_only_fire_once_play_starts(int level)
+    {
+        using var s = SavedAt(level);
+        // Twenty seconds on the start screen: guards near the start walk their beats past the waiting character.
+        s.Host.Step(20 * 60);
+        Assert.Equal("Start Screen", s.Get("activePanel"));
+        Assert.Equal(0, (int)s.State["player"]!["frozenParts"]!);
+        Assert.All(s.State["enemies"]!.AsArray(), e => Assert.Equal(0, (int)e!["shots"]!));
+
+        // The same guards shoot a character that stands still once the level is played.
+        s.Click(GameSession.PlayButton);
+        s.Host.StepUntil(() => s.State["enemies"]!.AsArray().Any(e => (int)e!["shots"]! > 0), 20 * 60, "a guard to fire");
+    }
+
     [Fact]
     public void In_level_4_the_guard_whose_beat_crosses_the_live_laser_trap_is_burned_turns_to_the_beams_and_dies()
     {
