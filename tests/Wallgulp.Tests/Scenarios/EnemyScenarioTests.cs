@@ -72,7 +72,7 @@ public sealed class EnemyScenarioTests
 
     [Theory]
     [InlineData(1, 0f, -9f)]
-    [InlineData(3, 0f, -10f)]
+    [InlineData(2, 0f, -10f)]
     [InlineData(5, 0f, -9f)]
     public void A_character_that_stands_in_the_guards_fire_freezes_over_and_explodes_to_the_fail_screen(int level, float x, float z)
     {

@@ -5,7 +5,7 @@ using static Wallgulp.Tests.Scenarios.LevelDriver;
 
 namespace Wallgulp.Tests.Scenarios;
 
-/// <summary>Paint in the shipped levels: the jelly's splash and burst splat the floor, and the grime of level 1 wipes off and opens the pen.</summary>
+/// <summary>Paint in the shipped levels: the jelly's splash and burst splat the floor, and the grime of level 1 wipes off and opens its gate.</summary>
 public sealed class PaintScenarioTests
 {
     /// <summary>Splats drawn on the level's floor so far (each splat draws the floor's mesh once into its mask).</summary>
@@ -55,16 +55,17 @@ public sealed class PaintScenarioTests
     }
 
     [Fact]
-    public void Wiping_the_grime_of_level_1_clears_it_and_opens_the_pen()
+    public void Wiping_the_grime_of_level_1_clears_it_and_opens_the_lane_gate()
     {
         using var s = StartAt(1);
-        var grime = s.World.FindObject("Levels/Level 1/Grime")!.GetComponent<ApplyTexture_New>()!;
-        var gate = s.World.FindObject("Levels/Level 1/Mud Gate")!;
+        var grime = s.World.FindObject("Levels/Level 1/Lane Grime")!.GetComponent<ApplyTexture_New>()!;
+        var gate = s.World.FindObject("Levels/Level 1/Lane Gate/Leaf")!;
         Assert.True(gate.ActiveSelf);
         var used = (CpuTexture)grime.usedTexture!;
         Assert.Equal(((CpuTexture)grime.objectOrginalTexture!).GetPixel(128, 128), used.GetPixel(128, 128));
-        // Sweep the 3 × 3 patch at (0, -12.5) in rows until the pen opens.
-        float[] rows = { -13.6f, -12.5f, -11.4f };
+        // Set down past the lane's guard, then sweep the 3 × 3 patch at (0, 41) in rows until the gate opens.
+        LevelManager.Instance!.playerController!.kmc!.setCharPos(0, 0.3f, 39);
+        float[] rows = { 39.9f, 41f, 42.1f };
         for (int pass = 0; pass < 3 && gate.ActiveSelf; pass++)
             foreach (float z in rows)
             {
@@ -72,7 +73,7 @@ public sealed class PaintScenarioTests
                 Run(s, () => Steer(s, x, z, 0.35f) || !gate.ActiveSelf, 300, $"sweep to ({x}, {z})");
             }
         ReleaseAll(s);
-        Assert.False(gate.ActiveSelf, $"the pen is still shut after {grime.counter} texels wiped");
+        Assert.False(gate.ActiveSelf, $"the lane gate is still shut after {grime.counter} texels wiped");
         Assert.True(grime.stopWorking);
         Assert.True(grime.counter > grime.targetValue);
         Assert.Equal(((CpuTexture)grime.cleanTexture!).GetPixel(128, 128), used.GetPixel(128, 128));
