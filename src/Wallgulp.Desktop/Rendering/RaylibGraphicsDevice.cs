@@ -301,6 +301,15 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void Execute(CommandList commands)
     {
+        ExecutePasses(commands);
+        // Wait for the passes now, while the frame has queued nothing else. Left running, they made the frame's first
+        // draw that samples their texture wait in the middle of the frame, and the software rasteriser went on
+        // stalling there (1 to 3 ms) in every later frame until something drained the device.
+        DeviceDrain.Finish();
+    }
+
+    void ExecutePasses(CommandList commands)
+    {
         MakeTargets(commands);
         RenderTexture? target = null;
         _clip = null;
