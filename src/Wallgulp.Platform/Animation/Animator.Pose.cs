@@ -15,7 +15,7 @@ public sealed partial class Animator
     long[] _written = Array.Empty<long>();
     bool[] _reportedMissing = Array.Empty<bool>();
     long _writeSerial;
-    [Core.NotWorldState] int _boundVersion = -1;   // a cache key from a process-wide counter
+    [NotWorldState] int _boundVersion = -1;   // a cache key from a process-wide counter
 
     void ResetBindings()
     {

@@ -16,7 +16,7 @@ public sealed partial class ContentLibrary
     DataAsset[] _assetsByName = Array.Empty<DataAsset>();
 
     /// <summary>Adds the run-time state of every loaded asset, in name order, to a fingerprint.</summary>
-    internal void AddAssetsToFingerprint(Core.FingerprintBuilder fingerprint)
+    internal void AddAssetsToFingerprint(FingerprintBuilder fingerprint)
     {
         lock (_gate)
         {

@@ -11,7 +11,7 @@ public abstract class DataAsset
     public virtual void OnLoaded() { }
 
     /// <summary>Adds what the asset holds at run time and decides what happens next (a shared variable's value) to a fingerprint; authored data adds nothing.</summary>
-    internal virtual void AddToFingerprint(Core.FingerprintBuilder fingerprint) { }
+    internal virtual void AddToFingerprint(FingerprintBuilder fingerprint) { }
 
     public override string ToString() => $"{AssetName} ({GetType().Name})";
 }

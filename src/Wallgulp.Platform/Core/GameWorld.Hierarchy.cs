@@ -8,7 +8,7 @@ public sealed partial class GameWorld
 
     /// <summary>Raised when an object whose contents waited for its first activation has had them copied in, before anything in them runs.</summary>
     /// <remarks>Whatever prepares objects of the scene once it is loaded (through the inactive ones too) prepares the late ones here.</remarks>
-    public event Action<Core.SceneObject>? ContentsBuilt;
+    public event Action<SceneObject>? ContentsBuilt;
 
-    internal void RaiseContentsBuilt(Core.SceneObject built) => ContentsBuilt?.Invoke(built);
+    internal void RaiseContentsBuilt(SceneObject built) => ContentsBuilt?.Invoke(built);
 }

@@ -8,7 +8,7 @@ public sealed class RandomSource
     public RandomSource(int seed) => Reseed(seed);
 
     /// <summary>Adds the generator's state (what the next numbers will be) to a fingerprint.</summary>
-    internal void AddTo(Core.FingerprintBuilder b)
+    internal void AddTo(FingerprintBuilder b)
     {
         b.Name("state");
         b.Add(((ulong)_s0 << 32) | _s1);

@@ -58,7 +58,7 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Adds every waiting routine (owner, wait, iterator state) to a fingerprint, in start order.</summary>
-    internal void AddTo(Core.FingerprintBuilder b)
+    internal void AddTo(FingerprintBuilder b)
     {
         b.Name("running"); b.Add(_running.Count);
         for (int i = 0; i < _running.Count; i++)
@@ -71,7 +71,7 @@ public sealed class RoutineScheduler
             b.Name("waitBegan"); b.Add(r.WaitBeganFrame);
             b.Name("superseded"); b.Add(r.Superseded);
             b.Name("awaits"); b.Add(r.Awaited == null ? -1 : _running.IndexOf(r.Awaited));
-            Core.FieldDigest.Add(b, r.Iterator);
+            FieldDigest.Add(b, r.Iterator);
         }
     }
 

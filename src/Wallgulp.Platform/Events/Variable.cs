@@ -1,3 +1,5 @@
+using Wallgulp.Platform.Core;
+
 namespace Wallgulp.Platform.Events;
 
 /// <summary>A shared value held by a data asset; setting it notifies the asset's parameterless listeners and callbacks.</summary>
@@ -32,7 +34,7 @@ public abstract class Variable<T> : EventAsset
         SetValue(source.value);
     }
 
-    internal override void AddToFingerprint(Core.FingerprintBuilder fingerprint)
+    internal override void AddToFingerprint(FingerprintBuilder fingerprint)
     {
         fingerprint.Name(AssetName);
         fingerprint.Add(AssetName);
@@ -41,7 +43,7 @@ public abstract class Variable<T> : EventAsset
 
     static class ValueDigest
     {
-        public static readonly Action<Core.FingerprintBuilder, T> Add = Core.FieldDigest.ForValue<T>("value");
+        public static readonly Action<FingerprintBuilder, T> Add = FieldDigest.ForValue<T>("value");
     }
 
     public override string ToString() => $"{AssetName} = {value}";

@@ -27,13 +27,13 @@ public sealed class InputSystem : IWorldSystem, IAxisSource
     public GameWorld World { get; }
     public int Order => SystemOrder.Input;
 
-    void IWorldSystem.AddToFingerprint(Core.FingerprintBuilder fingerprint)
+    void IWorldSystem.AddToFingerprint(FingerprintBuilder fingerprint)
     {
-        Core.FieldDigest.Add(fingerprint, this);
-        Core.FieldDigest.Add(fingerprint, _raw);
-        Core.FieldDigest.Add(fingerprint, _keys);
-        Core.FieldDigest.Add(fingerprint, _buttons);
-        Core.FieldDigest.Add(fingerprint, _touches);
+        FieldDigest.Add(fingerprint, this);
+        FieldDigest.Add(fingerprint, _raw);
+        FieldDigest.Add(fingerprint, _keys);
+        FieldDigest.Add(fingerprint, _buttons);
+        FieldDigest.Add(fingerprint, _touches);
     }
 
     /// <summary>Where input comes from; a silent script by default, the window on the desktop.</summary>

@@ -36,7 +36,7 @@ public sealed class NavigationSystem : IWorldSystem
 
     public int Order => SystemOrder.Navigation;
 
-    void IWorldSystem.AddToFingerprint(Core.FingerprintBuilder fingerprint) => Core.FieldDigest.Add(fingerprint, this);
+    void IWorldSystem.AddToFingerprint(FingerprintBuilder fingerprint) => FieldDigest.Add(fingerprint, this);
 
     /// <summary>Grid and planning settings; a change to the grid settings takes effect at the next bake.</summary>
     public NavigationSettings Settings { get; } = new();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Rendering;
@@ -22,9 +23,9 @@ public sealed class LineRenderer : Renderer
 
     readonly DynamicGeometry _geometry = new();
     // Scratch for building the ribbon to draw; only drawing fills it.
-    [Core.NotWorldState] Vector3[] _points = new Vector3[8];
-    [Core.NotWorldState] float[] _widths = new float[8];
-    [Core.NotWorldState] Color[] _colors = new Color[8];
+    [NotWorldState] Vector3[] _points = new Vector3[8];
+    [NotWorldState] float[] _widths = new float[8];
+    [NotWorldState] Color[] _colors = new Color[8];
 
     public int PositionCount
     {

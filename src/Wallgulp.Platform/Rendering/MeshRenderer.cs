@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Geometry;
 using Wallgulp.Platform.Mathematics;
 
@@ -15,15 +16,15 @@ public class MeshRenderer : Renderer
     public bool isStatic;
 
     /// <summary>Drawn as part of a static batch this frame instead of on its own.</summary>
-    [Core.NotWorldState] internal bool InStaticBatch;
+    [NotWorldState] internal bool InStaticBatch;
 
     /// <summary>This renderer's place among the batcher's members while <see cref="InStaticBatch"/>.</summary>
-    [Core.NotWorldState] internal int BatchMember = -1;
+    [NotWorldState] internal int BatchMember = -1;
 
     // Drawing caches: the window fills them, a headless run may never.
-    [Core.NotWorldState] int _boundsMeshVersion = -1;
-    [Core.NotWorldState] Mesh? _boundsMesh;
-    [Core.NotWorldState] Bounds _localBounds;
+    [NotWorldState] int _boundsMeshVersion = -1;
+    [NotWorldState] Mesh? _boundsMesh;
+    [NotWorldState] Bounds _localBounds;
 
     public override Mesh? DrawnMesh => mesh;
 

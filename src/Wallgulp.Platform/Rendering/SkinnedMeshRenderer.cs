@@ -19,9 +19,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     public SceneObject? rootBone;
 
     // Drawing caches: the window fills them, a headless run may never.
-    [Core.NotWorldState] int _boundsMeshVersion = -1;
-    [Core.NotWorldState] Mesh? _boundsMesh;
-    [Core.NotWorldState] Bounds _localBounds;
+    [NotWorldState] int _boundsMeshVersion = -1;
+    [NotWorldState] Mesh? _boundsMesh;
+    [NotWorldState] Bounds _localBounds;
 
     public override Mesh? DrawnMesh => sharedMesh;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
 
 namespace Wallgulp.Platform.Rendering;
@@ -30,9 +31,9 @@ public sealed class TrailRenderer : Renderer
     int _first, _count;
 
     // Scratch for building the ribbon to draw; only drawing fills it.
-    [Core.NotWorldState] Vector3[] _points = new Vector3[33];
-    [Core.NotWorldState] float[] _widths = new float[33];
-    [Core.NotWorldState] Color[] _colors = new Color[33];
+    [NotWorldState] Vector3[] _points = new Vector3[33];
+    [NotWorldState] float[] _widths = new float[33];
+    [NotWorldState] Color[] _colors = new Color[33];
 
     /// <summary>Number of dropped points still alive (the live head at the node is not counted).</summary>
     public int PointCount => _count;

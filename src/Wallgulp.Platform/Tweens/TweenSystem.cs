@@ -31,11 +31,11 @@ public sealed class TweenSystem : IWorldSystem
 
     public int Order => SystemOrder.Tweens;
 
-    void IWorldSystem.AddToFingerprint(Core.FingerprintBuilder fingerprint)
+    void IWorldSystem.AddToFingerprint(FingerprintBuilder fingerprint)
     {
         fingerprint.Name("tweens"); fingerprint.Add(Count);
         foreach (var r in _running)
-            if (r.Running) Core.FieldDigest.Add(fingerprint, r);
+            if (r.Running) FieldDigest.Add(fingerprint, r);
     }
 
     /// <summary>The easing of tweens that do not name one (from the project settings; OutQuad unless they say otherwise).</summary>

@@ -32,15 +32,15 @@ public sealed class Canvas : Component
     public Color focusColor = new(1f, 0.82f, 0.2f);
 
     /// <summary>Screen pixels per canvas unit, from the last layout.</summary>
-    [field: Core.NotWorldState]
+    [field: NotWorldState]
     public float ScaleFactor { get; internal set; } = 1f;
 
     /// <summary>The canvas's size in canvas units, from the last layout.</summary>
-    [field: Core.NotWorldState]
+    [field: NotWorldState]
     public Vector2 Size { get; internal set; }
 
     /// <summary>Whether the last layout placed the canvas on the screen (a world-space canvas behind the camera is not).</summary>
-    [field: Core.NotWorldState]
+    [field: NotWorldState]
     public bool IsVisible { get; internal set; }
 
     /// <summary>Pixels per canvas unit for a screen of <paramref name="screen"/> pixels.</summary>

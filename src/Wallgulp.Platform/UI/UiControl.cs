@@ -34,7 +34,7 @@ public abstract class UiControl : Component
     /// <summary>Screen pixels per canvas unit at the control, from the last layout.</summary>
     public float PixelsPerUnit { get; internal set; } = 1f;
 
-    [Core.NotWorldState] internal long LayoutStamp;
+    [NotWorldState] internal long LayoutStamp;
 
     /// <summary>The colour its image is multiplied by in the current state.</summary>
     public Color Tint => !interactable ? disabledTint : IsPressed ? pressedTint : IsHovered ? hoverTint : Color.White;

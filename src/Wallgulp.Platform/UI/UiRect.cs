@@ -28,7 +28,7 @@ public sealed class UiRect : Component
     public UiBox LocalBox { get; internal set; }
 
     /// <summary>The rectangle on the screen in pixels (origin bottom-left, y up), from the last layout.</summary>
-    [field: Core.NotWorldState]
+    [field: NotWorldState]
     public UiBox ScreenBox { get; internal set; }
 
     public float Width => LocalBox.Width;

@@ -28,14 +28,14 @@ public sealed class UiSystem : IWorldSystem
 
     readonly List<Canvas> _canvases = new();
     // Layout results: made afresh at the start of every frame (and again for drawing), so they decide nothing.
-    [Core.NotWorldState] readonly List<UiEntry> _entries = new();
+    [NotWorldState] readonly List<UiEntry> _entries = new();
     readonly List<TouchOwner> _owners = new();
-    [Core.NotWorldState] readonly UiDrawList _drawList = new();
+    [NotWorldState] readonly UiDrawList _drawList = new();
     readonly HoldRepeat[] _repeat = new HoldRepeat[4];
     readonly bool[] _stickWasPushed = new bool[4];
     UiControl? _focused;
     UiControl? _hovered;
-    [Core.NotWorldState] long _stamp;
+    [NotWorldState] long _stamp;
 
     readonly record struct TouchOwner(int FingerId, UiControl? Control);
 
@@ -44,7 +44,7 @@ public sealed class UiSystem : IWorldSystem
     public GameWorld World { get; }
     public int Order => SystemOrder.Ui;
 
-    void IWorldSystem.AddToFingerprint(Core.FingerprintBuilder fingerprint) => Core.FieldDigest.Add(fingerprint, this);
+    void IWorldSystem.AddToFingerprint(FingerprintBuilder fingerprint) => FieldDigest.Add(fingerprint, this);
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
