@@ -29,7 +29,7 @@ public sealed class LevelProgressMapTests
     public void A_level_that_asks_for_the_map_shows_it_and_the_bar_and_marker_follow_the_character_toward_the_finish()
     {
         using var s = new GameSession();
-        LevelManager.Instance!.levelProperties!.isMapSystem = true;    // as the level's record would say
+        Assert.True(LevelManager.Instance!.levelProperties!.isMapSystem, "the shipped level asks for the map");
         s.Host.Step();
         s.Click(GameSession.PlayButton);
         s.Host.Step(40);
@@ -54,10 +54,10 @@ public sealed class LevelProgressMapTests
     public void A_level_that_does_not_ask_for_it_keeps_the_map_hidden()
     {
         using var s = new GameSession();
+        LevelManager.Instance!.levelProperties!.isMapSystem = false;    // as a level's record may say
         s.Host.Step();
         s.Click(GameSession.PlayButton);
         s.Host.Step(40);
-        Assert.False(LevelManager.Instance!.levelProperties!.isMapSystem);
         Assert.False(s.World.FindObject("Canvas/Gameplay Screen/Map")!.ActiveInHierarchy);
     }
 }
