@@ -89,6 +89,7 @@ internal sealed class WindowHost : GameHost
         _audio = RaylibAudioBackend.Open();
         World.Audio.Backend = _audio;
         _ui = new UiRenderer(window.Font);
+        if (window.Font.Problem is { } problem) Log.Warning(problem);
     }
 
     /// <summary>Measured time, snapped to the 60 Hz step when close to it and clamped after a stall, unless the run counts its frames (a script or <c>--frames</c>).</summary>

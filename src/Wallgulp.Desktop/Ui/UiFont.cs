@@ -29,6 +29,9 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>The font file, or "built-in".</summary>
     public string Source { get; }
 
+    /// <summary>Why the system's font is not used, when it was found but could not be loaded; the window host logs it once the game's log is open.</summary>
+    public string? Problem { get; private init; }
+
     public bool IsBuiltIn => !_owned;
 
     /// <summary>Extra space between glyphs for a given size.</summary>
@@ -46,7 +49,7 @@ internal sealed unsafe class UiFont : IDisposable
             var font = LoadMipmapped(path);
             if (IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount > 0) return new UiFont(font, owned: true, path);
             if (font.Glyphs != null) UnloadFont(font);
-            Log.Warning($"The font '{path}' could not be loaded; using the built-in font.");
+            return new UiFont(GetFontDefault(), owned: false, "built-in") { Problem = $"The font '{path}' could not be loaded; using the built-in font." };
         }
         return new UiFont(GetFontDefault(), owned: false, "built-in");
     }
