@@ -3,6 +3,7 @@ using Wallgulp.Game.Flow;
 using Wallgulp.Game.Pool;
 using Wallgulp.Game.Teaching;
 using Wallgulp.Platform.Input;
+using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.UI;
 using static Wallgulp.Tests.Scenarios.LevelDriver;
 
@@ -47,6 +48,28 @@ public sealed class TeachingAndSpawnerScenarioTests
         ReleaseAll(s);
         s.Host.Step(2);
         Assert.Equal("Push into the wall, then hold W or Up to climb", HintText(s));
+        AssertHintBelowTheCharacter(s);
+    }
+
+    [Fact]
+    public void The_first_hint_sits_below_the_character_clear_of_the_guards_ahead()
+    {
+        using var s = StartAt(1);
+        // Past the camera's glide to the gameplay view.
+        s.Host.Step(60);
+        Assert.NotNull(HintText(s));
+        AssertHintBelowTheCharacter(s);
+    }
+
+    /// <summary>The way ahead is drawn above the character on screen, so a hint backing wholly below it hides nothing the player is walking into.</summary>
+    static void AssertHintBelowTheCharacter(GameSession s)
+    {
+        var screen = s.World.Input.ScreenSize;
+        var camera = s.World.Rendering.MainCamera!;
+        var character = camera.WorldToScreenPoint(Ground.Position, screen.X, screen.Y);
+        float characterUp = screen.Y - character.Y;
+        var box = s.World.FindObject("Canvas/Gameplay Screen/Hints/Backing")!.GetComponent<UiRect>()!.ScreenBox;
+        Assert.True(box.Max.Y < characterUp, $"the hint backing reaches up to {box.Max.Y} px; the character is drawn at {characterUp} px (from the bottom of {screen.Y})");
     }
 
     [Fact]
