@@ -52,7 +52,7 @@ public sealed class LevelPlaythroughTests
         Assert.Equal(0f, leaf.LocalPosition.Y);   // but the door stays shut with a key missing
         Assert.False(record.doors!.Enabled);
 
-        WalkTo(s, 4, 1, "the right key");
+        WalkTo(s, 4.5f, -13, "the right key, back by the start");
         Assert.Equal(2, record.completedKeys);
         Assert.True(record.doors.Enabled);
 
