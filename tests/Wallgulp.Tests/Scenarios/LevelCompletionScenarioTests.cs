@@ -38,7 +38,7 @@ public sealed class LevelCompletionScenarioTests
         [6] = ([Eat("Grunt 1"), To(3.5f, -6), To(3.5f, -2), To(-3.5f, -1), To(-3.5f, 2), To(0, 2.5f), Climb, To(0, 17), To(-3.5f, 19), To(-3.5f, 24.5f), To(3.5f, 24.5f), To(3.5f, 29), Eat("Shooter 2"), Wipe("Lane Grime"), To(0, 40), To(4.5f, 42), To(0, 44), To(0, 52), Climb, To(0, 66)], WallType.CenterWallRight),
         [7] = ([Eat("Grunt 1"), To(5.3f, -9), To(5.3f, 2), To(-5.3f, 2), To(-5.3f, 12.5f), To(0, 18), Climb, To(0, 26), Cross("Turret 1"), Cross("Turret 2"),
             To(3.5f, 39.5f), Cross("Turret 3"), To(5.3f, 47), To(5.3f, 53), Eat("Grunt 3"), To(0, 63)], WallType.BackWall),
-        [8] = ([Eat("Grunt 1"), To(0, -6), Cross("Timed Gate 1"), To(0, 0), Cross("Timed Gate 2"), To(0, 6.5f), Climb, To(-5.3f, 12), To(-5.3f, 24.5f), To(5, 25.5f),
+        [8] = ([Eat("Grunt 1"), To(0, -7), Cross("Timed Gate 1"), To(0, 0.5f), Cross("Timed Gate 2"), To(0, 6.5f), Climb, To(-5.3f, 12), To(-5.3f, 24.5f), To(5, 25.5f),
             To(0, 27), To(0, 33), To(0, 36), Cross("Timed Gate 3"), Cross("Timed Gate 4"), To(-1.5f, 48.9f), To(1.5f, 48.9f), To(1.5f, 50), To(-1.5f, 50), To(-1.5f, 51.1f),
             To(1.5f, 51.1f), To(0, 52), To(0, 56), Eat("Grunt 2"), To(0, 63)], WallType.BackWall),
         [9] = ([Eat("Grunt 1"), To(0, -7), Cross("Cannon 1"), To(0, 1), Eat("Grunt 2"), To(0, 5), Cross("Cannon 2"), To(0, 9.5f), Climb, To(-0.7f, 17.2f), To(1.5f, 22),
