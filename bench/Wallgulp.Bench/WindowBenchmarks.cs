@@ -22,7 +22,7 @@ public static partial class WindowBenchmarks
     [GeneratedRegex(@"fps (?<fps>[\d.]+) ms/frame (?<ms>[\d.]+) bytes/frame (?<bytes>[\d.]+) draw-calls (?<calls>\d+)( resident-mb (?<mb>\d+))?")]
     private static partial Regex MeasureLine();
 
-    [GeneratedRegex(@"scene-load (?<n>\d+) ms (?<ms>[\d.]+) bytes (?<bytes>\d+)")]
+    [GeneratedRegex(@"scene-load (?<n>\d+) ms (?<ms>[\d.]+) bytes (?<bytes>\d+)( jit-methods (?<jit>\d+) jit-ms (?<jitms>[\d.]+) collections (?<gcs>\d+))?")]
     private static partial Regex LoadLine();
 
     public static Benchmark WindowFrames() => new("window-fps", MeasureLevels);
@@ -86,6 +86,10 @@ public static partial class WindowBenchmarks
         return sb.ToString();
     }
 
+    /// <summary>A number of a scene-load line; 0 when the game did not print it.</summary>
+    static double Parse(Match m, string group) =>
+        m.Groups[group].Success ? double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture) : 0;
+
     static string MeasureReloads()
     {
         using var game = GameProcess.Open(out var problem);
@@ -101,11 +105,13 @@ public static partial class WindowBenchmarks
         {
             var (output, exit, error) = game.Run(new[] { "--frames", ((reloads + 1) * 60).ToString(CultureInfo.InvariantCulture), "--measure", "--data-dir", data.FullName, "--input", script });
             var loads = output.Select(l => LoadLine().Match(l.Line)).Where(m => m.Success)
-                .Select(m => (Ms: double.Parse(m.Groups["ms"].Value, CultureInfo.InvariantCulture), Bytes: double.Parse(m.Groups["bytes"].Value, CultureInfo.InvariantCulture))).ToList();
+                .Select(m => (Ms: Parse(m, "ms"), Bytes: Parse(m, "bytes"), JitMethods: Parse(m, "jit"), JitMs: Parse(m, "jitms"), Collections: Parse(m, "gcs"))).ToList();
             if (loads.Count < 2) return $"too few reloads were seen (exit {exit}): {error}";
             var steady = loads.Skip(1).ToList();
+            var first = loads[0];
+            // What the game thread compiled and collected during the reload frames: the part of a first reload that later ones skip.
             return string.Create(CultureInfo.InvariantCulture,
-                $"first {loads[0].Ms:F1} ms ({loads[0].Bytes / 1048576:F1} MB allocated), then {Spread.Of(steady.Select(l => l.Ms)).Format("F1")} ms ({Spread.Of(steady.Select(l => l.Bytes / 1048576)).Format("F1")} MB) over {steady.Count}; the whole frame of the reload, drawing included; goal 30 ms");
+                $"first {first.Ms:F1} ms ({first.Bytes / 1048576:F1} MB allocated, {first.JitMethods:F0} methods compiled in {first.JitMs:F1} ms, {first.Collections:F0} collections), then {Spread.Of(steady.Select(l => l.Ms)).Format("F1")} ms ({Spread.Of(steady.Select(l => l.Bytes / 1048576)).Format("F1")} MB, compiling {Spread.Of(steady.Select(l => l.JitMs)).Format("F1")} ms, {steady.Sum(l => l.Collections):F0} collections in all) over {steady.Count}; the whole frame of the reload, drawing included; goal 30 ms");
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text;
 
 namespace Wallgulp.Desktop.Window;
@@ -21,11 +22,17 @@ internal sealed class FrameMeter(int warmupFrames)
     readonly Stopwatch _frameClock = Stopwatch.StartNew();
     readonly double[] _loadMilliseconds = new double[MaxRecordedLoads];
     readonly long[] _loadBytes = new long[MaxRecordedLoads];
+    readonly long[] _loadJitMethods = new long[MaxRecordedLoads];
+    readonly double[] _loadJitMilliseconds = new double[MaxRecordedLoads];
+    readonly int[] _loadCollections = new int[MaxRecordedLoads];
     int _loads;
     int _frames;
     int _measured;
     long _bytesAtStart;
     long _frameBytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+    long _frameJitMethodsAtStart = JitInfo.GetCompiledMethodCount(currentThread: true);
+    TimeSpan _frameJitTimeAtStart = JitInfo.GetCompilationTime(currentThread: true);
+    int _frameCollectionsAtStart = GC.CollectionCount(0);
     long _excludedBytes;
     long _excludedBytesAtStart;
     long _excludedStart;
@@ -49,14 +56,24 @@ internal sealed class FrameMeter(int warmupFrames)
     {
         _frames++;
         long bytesNow = GC.GetAllocatedBytesForCurrentThread();
+        // Methods compiled on this thread during the frame: what a first load pays that later loads do not.
+        long jitMethodsNow = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var jitTimeNow = JitInfo.GetCompilationTime(currentThread: true);
+        int collectionsNow = GC.CollectionCount(0);
         if (loadedScene && _loads < MaxRecordedLoads)
         {
             _loadMilliseconds[_loads] = _frameClock.Elapsed.TotalMilliseconds;
             _loadBytes[_loads] = bytesNow - _frameBytesAtStart;
+            _loadJitMethods[_loads] = jitMethodsNow - _frameJitMethodsAtStart;
+            _loadJitMilliseconds[_loads] = (jitTimeNow - _frameJitTimeAtStart).TotalMilliseconds;
+            _loadCollections[_loads] = collectionsNow - _frameCollectionsAtStart;
             _loads++;
         }
         _frameClock.Restart();
         _frameBytesAtStart = bytesNow;
+        _frameJitMethodsAtStart = jitMethodsNow;
+        _frameJitTimeAtStart = jitTimeNow;
+        _frameCollectionsAtStart = collectionsNow;
         if (_frames == warmupFrames)
         {
             _bytesAtStart = bytesNow;
@@ -84,7 +101,7 @@ internal sealed class FrameMeter(int warmupFrames)
                 $"measure: frames {_measured} fps {_measured / seconds:F1} ms/frame {seconds * 1000 / _measured:F3} bytes/frame {bytes:F1} draw-calls {drawCalls} resident-mb {Environment.WorkingSet / 1048576.0:F0} gc-committed-mb {gc.TotalCommittedBytes / 1048576.0:F0} gc-heap-mb {gc.HeapSizeBytes / 1048576.0:F0}");
         }
         for (int i = 0; i < _loads; i++)
-            sb.Append(CultureInfo.InvariantCulture, $"\nmeasure: scene-load {i + 1} ms {_loadMilliseconds[i]:F2} bytes {_loadBytes[i]}");
+            sb.Append(CultureInfo.InvariantCulture, $"\nmeasure: scene-load {i + 1} ms {_loadMilliseconds[i]:F2} bytes {_loadBytes[i]} jit-methods {_loadJitMethods[i]} jit-ms {_loadJitMilliseconds[i]:F2} collections {_loadCollections[i]}");
         return sb.ToString();
     }
 }
