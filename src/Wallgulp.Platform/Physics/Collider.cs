@@ -25,6 +25,9 @@ public abstract class Collider : Component
     internal ExclusionReason Exclusion;
     internal readonly List<RigidBodyShape> Shapes = new();
 
+    /// <summary>Counts the builds of <see cref="Shapes"/>: shapes change in place, so an answer kept for them holds only while this stays.</summary>
+    [NotWorldState] internal int GeometryVersion;
+
     /// <summary>Bumped each time the collider joins the simulation, so reports queued for an earlier stint are dropped.</summary>
     internal int Serial;
 

@@ -19,6 +19,7 @@ public abstract class ConvexCollider : Collider
 
     internal override string? BuildShapes(in Placement placement, out bool replaced)
     {
+        GeometryVersion++;
         replaced = false;
         // Remember what was tried even when it fails, so a degenerate collider is not retried every step.
         _built = true;

@@ -30,6 +30,7 @@ public sealed class MeshCollider : Collider
 
     internal override string? BuildShapes(in Placement placement, out bool replaced)
     {
+        GeometryVersion++;
         replaced = true;
         _built = true;
         _builtMesh = mesh;

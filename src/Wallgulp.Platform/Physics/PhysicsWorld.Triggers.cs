@@ -7,8 +7,9 @@ namespace Wallgulp.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     // Triggers never make contacts (the pair filter drops them); each step every trigger's box is looked up in the
-    // tree and each candidate tested exactly. A pair needs at least one side on a rigid body, as two static volumes
-    // never move into each other.
+    // tree and each candidate tested exactly, unless the pair overlapped last time with the same shapes, unchanged, at
+    // the very same poses (a crowd standing still on its floor), where the exact test would answer the same. A pair
+    // needs at least one side on a rigid body, as two static volumes never move into each other.
     readonly List<Collider> _triggers = new();
     readonly List<TriggerPair> _pairs = new();
     readonly Dictionary<long, int> _pairIndex = new();
@@ -67,18 +68,21 @@ public sealed partial class PhysicsWorld
                     var oj = os.RigidBody!;
                     JQuaternion oo = oj.Orientation;
                     JVector op = oj.Position;
-                    if (!NarrowPhase.Overlap(ts, os, to, oo, tp, op)) continue;
+                    if (known ? !OverlapsAsBefore(_pairs[index], ts, os, to, oo, tp, op) : !NarrowPhase.Overlap(ts, os, to, oo, tp, op)) continue;
                     if (known)
                     {
                         var pair = _pairs[index];
                         pair.SeenStep = step;
+                        Remember(ref pair, ts, os, to, oo, tp, op);
                         _pairs[index] = pair;
                         _triggerReports.Add(new TriggerReport(ReportKind.Staying, pair.Trigger, pair.Trigger.Serial, pair.Other, pair.Other.Serial));
                     }
                     else
                     {
                         _pairIndex[key] = _pairs.Count;
-                        _pairs.Add(new TriggerPair { Trigger = trigger, Other = other, Key = key, SeenStep = step });
+                        var pair = new TriggerPair { Trigger = trigger, Other = other, Key = key, SeenStep = step };
+                        Remember(ref pair, ts, os, to, oo, tp, op);
+                        _pairs.Add(pair);
                         _triggerReports.Add(new TriggerReport(ReportKind.Entered, trigger, trigger.Serial, other, other.Serial));
                     }
                 }
@@ -93,6 +97,33 @@ public sealed partial class PhysicsWorld
             _triggerReports.Add(new TriggerReport(ReportKind.Left, pair.Trigger, pair.Trigger.Serial, pair.Other, pair.Other.Serial));
         }
     }
+
+    static bool OverlapsAsBefore(in TriggerPair pair, RigidBodyShape ts, RigidBodyShape os, in JQuaternion to, in JQuaternion oo, in JVector tp, in JVector op)
+    {
+        bool unchanged = pair.TestedTrigger == ts && pair.TestedOther == os
+            && pair.TriggerGeometry == ((IColliderShape)ts).Collider.GeometryVersion && pair.OtherGeometry == ((IColliderShape)os).Collider.GeometryVersion
+            && Same(pair.TriggerPosition, tp) && Same(pair.OtherPosition, op) && Same(pair.TriggerOrientation, to) && Same(pair.OtherOrientation, oo);
+        return unchanged || NarrowPhase.Overlap(ts, os, to, oo, tp, op);
+    }
+
+    static void Remember(ref TriggerPair pair, RigidBodyShape ts, RigidBodyShape os, in JQuaternion to, in JQuaternion oo, in JVector tp, in JVector op)
+    {
+        pair.TestedTrigger = ts;
+        pair.TestedOther = os;
+        pair.TriggerGeometry = ((IColliderShape)ts).Collider.GeometryVersion;
+        pair.OtherGeometry = ((IColliderShape)os).Collider.GeometryVersion;
+        pair.TriggerPosition = tp;
+        pair.OtherPosition = op;
+        pair.TriggerOrientation = to;
+        pair.OtherOrientation = oo;
+    }
+
+    // Bit for bit, so a pose that differs only in the sign of a zero still gets its exact test.
+    static bool Same(in JVector a, in JVector b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    static bool Same(in JQuaternion a, in JQuaternion b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     void RemovePairAt(int index)
     {

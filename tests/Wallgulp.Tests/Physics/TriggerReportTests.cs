@@ -33,6 +33,22 @@ public sealed class TriggerReportTests
     }
 
     [Fact]
+    public void A_pair_that_stands_still_is_tested_again_when_a_shape_changes_size_in_place()
+    {
+        var (_, ball, atTrigger, _) = Gate();
+        // Beside the cube's edge at (-1, -1): 0.42 from it, so a ball of 0.45 touches it and one of 0.4 does not,
+        // though the smaller ball's box still overlaps the cube's. Neither moves.
+        ball.Node.Position = new Vector3(-1.3f, -1.3f, 0);
+        ball.radius = 0.45f;
+        _s.Frames(3);
+        ball.radius = 0.4f;
+        _s.Frames();
+        ball.radius = 0.45f;
+        _s.Frames();
+        Assert.Equal(new[] { "enter ball", "stay ball", "stay ball", "leave ball", "enter ball" }, atTrigger.Kinds);
+    }
+
+    [Fact]
     public void Deactivating_or_destroying_an_object_inside_a_trigger_ends_the_pair_without_a_leave_and_coming_back_enters_again()
     {
         var (_, ball, atTrigger, _) = Gate();
