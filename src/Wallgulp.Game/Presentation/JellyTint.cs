@@ -27,7 +27,7 @@ public sealed class JellyTint : Component
     public GelkoProperties? body;
 
     /// <summary>The colour frozen parts of the jelly turn towards.</summary>
-    public Color frostColor = new(0.82f, 0.95f, 1f);
+    public Color frostColor = new(0.5f, 0.76f, 1f);
 
     /// <summary>How far towards <see cref="frostColor"/> a fully frozen part turns.</summary>
     public float frostStrength = 0.85f;
