@@ -86,7 +86,9 @@ public sealed class JellyTintTests
         s.F.Frames(1);
         var frozen = s.Tint.VertexColor(right);
         Assert.True(frozen.B > half.B && half.B > Lime.B, $"blue rises with the frost: {Lime.B} {half.B} {frozen.B}");
-        Assert.True(frozen.R > 0.7f && frozen.B > 0.85f, $"frozen side {frozen}");
+        var frost = s.Tint.frostColor;
+        static float Gap(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+        Assert.True(Gap(frozen, frost) < 0.25f * Gap(Lime, frost), $"frozen side {frozen} is near the frost colour {frost}");
         Assert.Equal(Lime, s.Tint.VertexColor(left));
         Assert.Equal(Lime, s.Tint.VertexColor(top));
 
