@@ -43,6 +43,25 @@ public sealed class GameRun : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>Set once the process has ended, for waits that should wake when it does.</summary>
+    public WaitHandle Ended
+    {
+        get
+        {
+            if (_ended == null)
+            {
+                var ended = new ManualResetEvent(false);
+                _process.EnableRaisingEvents = true;
+                _process.Exited += (_, _) => ended.Set();
+                if (_process.HasExited) ended.Set();
+                _ended = ended;
+            }
+            return _ended;
+        }
+    }
+
+    ManualResetEvent? _ended;
+
     /// <summary>Waits for the process to end; fails the test with its output if it does not in time, or if it logged an error.</summary>
     /// <param name="errorsExpected">The test looks at the errors itself.</param>
     public int WaitForExit(int seconds = 60, bool errorsExpected = false)

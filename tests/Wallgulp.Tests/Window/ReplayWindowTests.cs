@@ -35,7 +35,7 @@ public class ReplayWindowTests : IDisposable
     {
         using var run = new GameRun("--record", "game.input", "--trace", "game.txt", "--state", "window.json");
         var id = run.WaitForWindow();
-        var recording = new RunWatch(run, "game.txt", "game.input");
+        using var recording = new RunWatch(run, "game.txt", "game.input");
         recording.WaitForFrames(10);
 
         // Play (270, 200 in the 540 × 960 window, y up), then steer with the arrows and drag a finger.

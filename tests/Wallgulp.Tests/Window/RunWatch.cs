@@ -4,9 +4,41 @@ namespace Wallgulp.Tests.Window;
 
 /// <summary>Reads a running game's trace (a line per frame) and recording while it writes them into their temporary files, waiting for frames and lines with a generous limit.</summary>
 /// <remarks>Window tests wait on these instead of on the clock, so a loaded machine only makes them slower.</remarks>
-public sealed class RunWatch(GameRun run, string trace, string? recording = null)
+public sealed class RunWatch : IDisposable
 {
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    readonly GameRun run;
+    readonly string trace;
+    readonly string? recording;
+    // Wakes a wait whenever the game writes into its folder (a frame's trace line, a recorded command).
+    readonly AutoResetEvent _written = new(false);
+    readonly FileSystemWatcher? _watcher;
+
+    public RunWatch(GameRun run, string trace, string? recording = null)
+    {
+        this.run = run;
+        this.trace = trace;
+        this.recording = recording;
+        try
+        {
+            _watcher = new FileSystemWatcher(Path.GetDirectoryName(run.File(trace))!)
+            {
+                NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite | NotifyFilters.Size,
+            };
+            _watcher.Changed += (_, _) => _written.Set();
+            _watcher.Created += (_, _) => _written.Set();
+            _watcher.Renamed += (_, _) => _written.Set();
+            _watcher.EnableRaisingEvents = true;
+        }
+        catch (IOException) { _watcher = null; }   // no file notifications left on this machine: waits fall back to short timeouts
+    }
+
+    public void Dispose()
+    {
+        _watcher?.Dispose();
+        _written.Dispose();
+    }
 
     string[] Lines(string name)
     {
@@ -67,7 +99,9 @@ public sealed class RunWatch(GameRun run, string trace, string? recording = null
             Assert.Fail($"The game exited while waiting for {what}:\n{run.Output}");
         }
         Assert.True(sw.Elapsed < Limit, $"Gave up waiting for {what} after {Limit.TotalSeconds} s:\n{run.Output}");
-        Thread.Sleep(20);
+        // Sleep until the game writes again or ends; without notifications, check back after a short while.
+        var wake = _watcher != null ? Limit - sw.Elapsed : TimeSpan.FromMilliseconds(20);
+        WaitHandle.WaitAny([_written, run.Ended], wake > TimeSpan.Zero ? wake : TimeSpan.Zero);
         return true;
     }
 }

@@ -11,7 +11,7 @@ public class WindowBehaviourTests : IDisposable
     public void Escape_pressed_on_the_keyboard_does_not_quit_and_alt_f4_closes_the_window_cleanly()
     {
         using var run = new GameRun("--scene", "sandbox", "--trace", "trace.txt");
-        var watch = new RunWatch(run, "trace.txt");
+        using var watch = new RunWatch(run, "trace.txt");
         run.WaitForWindow();
         watch.WaitForFrames(5);
         run.Press(watch, "Escape");
