@@ -82,27 +82,26 @@ public sealed class GameProcess : IDisposable
     {
         xvfb = null;
         number = -1;
-        // Other test runs on the machine take displays from 99 up; start elsewhere and look far.
-        for (int n = 300 + Environment.ProcessId % 200; n < 1000; n++)
+        // With -displayfd the server picks a free display number itself (taking its lock atomically, so other runs on
+        // the machine cannot collide with it) and writes the number to standard output once it accepts clients.
+        try
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            try
-            {
-                var psi = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-                xvfb = Process.Start(psi)!;
-            }
-            catch (System.ComponentModel.Win32Exception) { return null; }
-            var sw = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !xvfb.HasExited && sw.Elapsed.TotalSeconds < 10) Thread.Sleep(20);
-            if (!xvfb.HasExited)
-            {
-                number = n;
-                return $":{n}";
-            }
-            xvfb.Dispose();
-            xvfb = null;
+            var psi = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            xvfb = Process.Start(psi)!;
         }
+        catch (System.ComponentModel.Win32Exception) { return null; }
+        _ = xvfb.StandardError.ReadToEndAsync();
+        var first = xvfb.StandardOutput.ReadLineAsync();
+        if (first.Wait(TimeSpan.FromSeconds(60)) && int.TryParse(first.Result?.Trim(), out number))
+        {
+            _ = xvfb.StandardOutput.ReadToEndAsync();
+            return $":{number}";
+        }
+        try { if (!xvfb.HasExited) xvfb.Kill(); } catch (InvalidOperationException) { }
+        xvfb.Dispose();
+        xvfb = null;
+        number = -1;
         return null;
     }
 

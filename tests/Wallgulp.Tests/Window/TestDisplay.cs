@@ -51,39 +51,23 @@ public static class TestDisplay
     static string StartXvfb()
     {
         var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
-        for (int n = 91; n < 160; n++)
+        // With -displayfd the server picks a free display number itself (taking its lock atomically, so parallel
+        // runs cannot collide) and writes the number to the given descriptor once it accepts clients.
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var first = p.StandardOutput.ReadLineAsync();
+        if (!first.Wait(TimeSpan.FromSeconds(60)) || !int.TryParse(first.Result?.Trim(), out int number))
         {
-            // A lock left by a server that was killed is stale: Xvfb takes such a number over.
-            if (LockHolder(n) is int holder && IsAlive(holder)) continue;
-            var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            _ = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            var sw = Stopwatch.StartNew();
-            bool Ready() => LockHolder(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}");
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Ready()) Thread.Sleep(50);
-            if (p.HasExited || !Ready())
-            {
-                // Another run took the number first: try the next one.
-                if (!p.HasExited) p.Kill();
-                continue;
-            }
-            _xvfb = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            return $":{n}";
+            if (!p.HasExited) p.Kill();
+            throw new InvalidOperationException("Xvfb did not report a display: " + (errors.IsCompleted ? errors.Result.Trim() : "no answer in 60 s"));
         }
-        throw new InvalidOperationException("no free display number between :91 and :159");
+        _ = p.StandardOutput.ReadToEndAsync();
+        _xvfb = p;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        return $":{number}";
     }
-
-    /// <summary>The process id in display <paramref name="n"/>'s lock file, or null when there is none.</summary>
-    static int? LockHolder(int n)
-    {
-        try { return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) ? pid : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-    }
-
-    static bool IsAlive(int pid) => Directory.Exists($"/proc/{pid}");
 
     static void Stop()
     {
