@@ -130,6 +130,7 @@ public static class GameContent
         typeof(Presentation.CameraView),
         typeof(Presentation.DragSway),
         typeof(Presentation.EnvironmentColor),
+        typeof(Presentation.FloorLook),
         typeof(Presentation.JellyTint),
         typeof(Presentation.LevelColor),
         typeof(Presentation.LevelProgressMap),
