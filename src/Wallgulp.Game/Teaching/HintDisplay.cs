@@ -39,7 +39,7 @@ public sealed class HintDisplay : Component
         {
             var position = body.Node.Position;
             foreach (var hint in _hints)
-                if (hint.IsAlive && hint.Owner.ActiveInHierarchy && hint.Reaches(position)) { near = hint; break; }
+                if (hint.IsAlive && hint.Owner.ActiveInHierarchy && hint.Current && hint.Reaches(position)) { near = hint; break; }
         }
         Shown = near;
         if (backing != null && backing.ActiveSelf != (near != null)) backing.SetActive(near != null);

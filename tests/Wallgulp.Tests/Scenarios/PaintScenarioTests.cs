@@ -77,5 +77,8 @@ public sealed class PaintScenarioTests
         Assert.True(grime.stopWorking);
         Assert.True(grime.counter > grime.targetValue);
         Assert.Equal(((CpuTexture)grime.cleanTexture!).GetPixel(128, 128), used.GetPixel(128, 128));
+        // The character still stands on the grime, but the hint to wipe it has had its moment.
+        s.Host.Step(2);
+        Assert.Null(s.World.FindObject("Canvas/Gameplay Screen/Hints")!.GetComponent<Wallgulp.Game.Teaching.HintDisplay>()!.Shown);
     }
 }

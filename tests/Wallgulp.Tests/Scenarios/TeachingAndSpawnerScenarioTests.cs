@@ -52,6 +52,24 @@ public sealed class TeachingAndSpawnerScenarioTests
     }
 
     [Fact]
+    public void A_hint_about_a_guard_ends_once_that_guard_is_swallowed()
+    {
+        using var s = StartAt(1);
+        var kmc = LevelManager.Instance!.playerController!.kmc!;
+        var body = LevelManager.Instance.gelkoProperties!;
+        var guard = s.World.FindObject("Levels/Level 1/Enemies/Grunt 3")!;
+        kmc.setCharPos(-4.3f, 0.3f, 30);
+        s.Host.Step(2);
+        Assert.Equal("Wait until the guard turns away, then swallow it from behind", HintText(s));
+
+        s.Host.StepUntil(() => { Steer(s, guard.Node.Position.X, guard.Node.Position.Z, 0); return body.EnemiesSwallowed > 0; }, 900, "the guard swallowed");
+        ReleaseAll(s);
+        kmc.setCharPos(-4.3f, 0.3f, 30);
+        s.Host.Step(2);
+        Assert.Null(HintText(s));
+    }
+
+    [Fact]
     public void The_first_hint_sits_below_the_character_clear_of_the_guards_ahead()
     {
         using var s = StartAt(1);
