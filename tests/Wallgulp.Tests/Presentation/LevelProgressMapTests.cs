@@ -46,8 +46,28 @@ public sealed class LevelProgressMapTests
         Assert.True(map.Progress > 0.03f, $"progress {map.Progress}");
         var fill = mapObject.Node.Find("Fill")!.Object;
         Assert.Equal(map.Progress, fill.GetComponent<Image>()!.fillAmount);
-        float barHeight = fill.GetComponent<UiRect>()!.Height;
-        Assert.Equal(barHeight * map.Progress, mapObject.Node.Find("Marker")!.LocalPosition.Y, 3);
+        float barWidth = fill.GetComponent<UiRect>()!.Width;
+        Assert.Equal(barWidth * map.Progress, mapObject.Node.Find("Marker")!.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void The_map_lies_on_the_level_label_card_out_of_the_play_and_clear_of_the_label_and_key_row()
+    {
+        using var s = new GameSession();
+        s.Host.Step();
+        s.Click(GameSession.PlayButton);
+        s.Host.Step(40);
+        UiBox Box(string path) => s.World.FindObject("Canvas/Gameplay Screen/" + path)!.GetComponent<UiRect>()!.ScreenBox;
+        var card = Box("HUD Backing");
+        foreach (var part in new[] { "Map", "Map/Flag", "Map/Marker" })
+        {
+            var box = Box(part);
+            Assert.True(card.Contains(box.Min) && card.Contains(box.Max), $"{part} {box} leaves the label's card {card}");
+        }
+        var map = Box("Map/Marker");
+        Assert.True(map.Max.Y < Box("Level Label").Center.Y - 12, $"the map {map} runs into the label's text");
+        float keyCardTop = Box("Key Row").Max.Y + s.World.FindObject("Canvas/Gameplay Screen/Key Row/Backing")!.GetComponent<SlotRowBacking>()!.padding;
+        Assert.True(keyCardTop < card.Min.Y, $"the key row's card (top {keyCardTop}) overlaps the label's card {card}");
     }
 
     [Fact]
