@@ -34,7 +34,7 @@ public sealed class LevelCompletionScenarioTests
         [3] = ([To(-4, -6), To(0, 0), To(0, 8), Climb, To(2.5f, 13), To(1.5f, 16.5f), Eat("Shooter"), To(0, 17), To(-4.3f, 17.5f), To(-4.3f, 22.5f), To(4.3f, 22.5f), To(4.3f, 28), Eat("Grunt 1"), To(-4.5f, 33), To(0, 36), To(0, 48), Climb, To(-4.3f, 55), To(-4.3f, 60.3f), To(4.3f, 60.3f), To(4.3f, 64.5f), To(0, 66)], WallType.BackWall),
         // Level 4's trap holds the west lane: after the first key the route crosses east before the trap and stays east of the divider.
         [4] = ([Eat("Grunt 1"), To(-4.5f, -14), To(3, -6), To(4, -3), Eat("Grunt 3"), To(3, 5), To(0, 8.2f), To(0, 17), Eat("Shooter"), To(3, 21), To(3, 27.5f), To(-3, 28), To(-3, 34), To(4.3f, 34), To(4.3f, 37), Eat("Grunt 4"), Eat("Grunt 5"), To(0, 48), Climb, To(3, 54), To(3, 60.5f), To(-4.3f, 60.5f), To(-4.3f, 64.5f), To(0, 66)], WallType.FrontWall),
-        [5] = ([To(4, -10), To(0, -6), To(0, -1), To(-4, 3), To(0, 3), Climb, To(0, 10.2f), To(0, 17), To(-2, 21), Eat("Shooter 3"), Wipe("Lane Grime"), To(0, 32), To(-3, 34), To(-3, 39), Eat("Grunt 7"), To(0, 48), Climb, To(3, 55), To(3, 60.5f), To(-4.3f, 60.5f), To(-4.3f, 64.5f), To(0, 66)], WallType.BackWall),
+        [5] = ([To(4, -10), To(0, -6), To(0, -1), To(-4, 3), To(0, 3), Climb, To(-0.5f, 10.2f), To(-0.5f, 13), To(0, 17), To(-2, 21), Eat("Shooter 3"), Wipe("Lane Grime"), To(0, 32), To(-3, 34), To(-3, 39), Eat("Grunt 7"), To(0, 48), Climb, To(3, 55), To(3, 60.5f), To(-4.3f, 60.5f), To(-4.3f, 64.5f), To(0, 66)], WallType.BackWall),
         [6] = ([Eat("Grunt 1"), To(3.5f, -6), To(3.5f, -2), To(-3.5f, -1), To(-3.5f, 2), To(0, 2.5f), Climb, To(-2, 14), To(3, 15.5f), Eat("Shooter 1"), To(0, 17), To(-3.5f, 19), To(-3.5f, 24.5f), To(3.5f, 24.5f), To(3.5f, 29), Eat("Shooter 2"), Wipe("Lane Grime"), To(0, 40), To(4.5f, 42), To(0, 44), To(0, 52), Climb, To(0, 66)], WallType.CenterWallRight),
         [7] = ([Eat("Grunt 1"), To(5.3f, -9), To(5.3f, 2), To(-5.3f, 2), To(-5.3f, 12.5f), To(0, 18), Climb, To(0, 26), Cross("Turret 1"), Cross("Turret 2"),
             To(3.5f, 39.5f), Cross("Turret 3"), To(5.3f, 47), To(5.3f, 53), Eat("Grunt 3"), To(0, 63)], WallType.BackWall),
@@ -149,6 +149,20 @@ public sealed class LevelCompletionScenarioTests
         WalkTo(s, 5.2f, -2, "the east end of the wall");
         Run(s, () => { Steer(s, 5.2f, 3, 0.35f); return Ground.Position.Z > 0.6f; }, 240, null);
         Assert.True(Ground.Position.Z < 0, $"walked round the wall to z = {Ground.Position.Z}");
+    }
+
+    [Fact]
+    public void The_door_guard_of_level_5_opens_the_key_door_while_the_character_is_still_below_the_wall()
+    {
+        using var s = StartAt(5);
+        var record = LevelManager.Instance!.levelProperties!;
+        var leaf = record.Node.Find("Key Door/Leaf")!;
+        foreach (var step in Routes[5].Route.TakeWhile(step => !step.Climb)) WalkTo(s, step.X, step.Z, $"level 5: {step}");
+        Assert.Equal(record.totalKeys, record.completedKeys);
+
+        Run(s, () => leaf.LocalPosition.Y > 2.5f, 600, "door lifting");
+        Assert.True(Ground.Position.Z < 5, $"the character is at z = {Ground.Position.Z}, past the wall");
+        Assert.Equal("alive", s.State["player"]!["death"]!.ToString());
     }
 
     /// <summary>Steers the character on the ground to (x, z) with WASD (up the screen is +z), then lets go; the finish stops the walk (and all steering) where it completes the level,
