@@ -48,5 +48,6 @@ public static class BenchmarkCatalog
         PlayerBenchmarks.LevelFrame(),
         FollowerBenchmarks.TwentyFollowerChains(),
         FollowerBenchmarks.PooledSpawnAndReturn(),
+        AllocationBenchmarks.SolutionReplays(),
     };
 }

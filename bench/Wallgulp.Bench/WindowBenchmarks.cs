@@ -32,7 +32,7 @@ public static partial class WindowBenchmarks
     sealed record Sample(int Round, int Place, double Ms, double Bytes, int Calls, double ResidentMb, string End);
 
     /// <summary>Every shipped level, or those WALLGULP_BENCH_LEVELS lists (such as "5,12"), since a full run of twelve takes long.</summary>
-    static IEnumerable<int> LevelNumbers()
+    internal static IEnumerable<int> LevelNumbers()
     {
         var chosen = Environment.GetEnvironmentVariable("WALLGULP_BENCH_LEVELS");
         int levels = ShippedLevels();

@@ -5,7 +5,7 @@ using Wallgulp.Platform.Physics;
 namespace Wallgulp.Game.Level;
 
 /// <summary>An ice object that bursts into its effect where it ends: when the character's ice parts use it up, or (for a flying shot) when it strikes something solid.</summary>
-/// <remarks>The effect is a template copied into the scene at the ice's position, so whatever the template carries (splinters, paint, sound) comes with every impact.</remarks>
+/// <remarks>The effect is a template copied into the scene at the ice's position (a used copy from the pool when the template is poolable), so whatever the template carries (splinters, paint, sound) comes with every impact.</remarks>
 public sealed class IceShatter : Component, ICollisionReceiver
 {
     /// <summary>The effect copied where the ice ends.</summary>
@@ -21,7 +21,7 @@ public sealed class IceShatter : Component, ICollisionReceiver
     public void Shatter()
     {
         Shattered++;
-        if (impactEffect != null) World.Instantiate(impactEffect, Node.Position, Node.Rotation);
+        if (impactEffect != null) PoolSystem.Spawn(World, impactEffect, Node.Position, Node.Rotation);
     }
 
     /// <summary>Shatters and takes the ice away: a copy spawned through the pool goes back to it (so a spawner can reuse it), any other is deactivated.</summary>

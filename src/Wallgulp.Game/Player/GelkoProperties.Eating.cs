@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Wallgulp.Game.Ai;
 using Wallgulp.Game.Flow;
+using Wallgulp.Game.Pool;
 using Wallgulp.Platform.Animation;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Navigation;
@@ -83,7 +84,7 @@ public sealed partial class GelkoProperties
     public IEnumerator EatEnemy(SceneNode ep)
     {
         yield return new WaitSeconds(EatDelaySeconds);
-        if (bloodPrefab != null && spawnPos != null) World.Instantiate(bloodPrefab, spawnPos.Position, spawnPos.Rotation);
+        if (bloodPrefab != null && spawnPos != null) PoolSystem.Spawn(World, bloodPrefab, spawnPos.Position, spawnPos.Rotation);
         if (inerObj.Count > 0)
         {
             var slot = inerObj[Math.Clamp(index, 0, inerObj.Count - 1)];

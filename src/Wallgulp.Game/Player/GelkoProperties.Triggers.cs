@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wallgulp.Game.Ai;
 using Wallgulp.Game.Flow;
+using Wallgulp.Game.Pool;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Services;
 using static Wallgulp.Game.Flow.GameProgression;
@@ -41,7 +42,7 @@ public sealed partial class GelkoProperties
             UIManager.instance?.gameplay.KeysController?.FillKeys();
             Sound.GameSounds.Play(this, Sound.SoundCue.KeyPickup);
             if (keyPickParticles != null)
-                World.Instantiate(keyPickParticles, obj.Node.Position + new Vector3(0, KeyEffectHeight, 0), Quaternion.Identity);
+                PoolSystem.Spawn(World, keyPickParticles, obj.Node.Position + new Vector3(0, KeyEffectHeight, 0), Quaternion.Identity);
             obj.SetActive(false);
         }
         if (layer == HazardLayer)

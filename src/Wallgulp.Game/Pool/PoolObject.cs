@@ -37,6 +37,9 @@ public class PoolObject : Component
     /// <summary>Each trail renderer's authored trail time, in the order of <see cref="trailRenderers"/>.</summary>
     [NotAuthored] public List<float> trailTemp = new();
 
+    /// <summary>Every particle system on the node and its active descendants, found on creation.</summary>
+    [NotAuthored] public List<ParticleSystem> particleSystems = new();
+
     protected override void OnCreated()
     {
         RecordPose();
@@ -46,6 +49,15 @@ public class PoolObject : Component
         Owner.GetComponentsInChildren(trailRenderers);
         trailTemp.Clear();
         foreach (var trail in trailRenderers) trailTemp.Add(trail.time);
+        particleSystems.Clear();
+        Owner.GetComponentsInChildren(particleSystems);
+    }
+
+    /// <summary>Gives a used copy what a new copy would start with that a return does not reset: its particle systems' random sequences, drawn now as a new copy draws them when it is made.</summary>
+    internal void RenewForReuse()
+    {
+        foreach (var system in particleSystems)
+            if (system.IsAlive) system.Reseed();
     }
 
     protected override void OnEnabled()

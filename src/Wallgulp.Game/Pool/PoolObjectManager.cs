@@ -33,6 +33,7 @@ public sealed class PoolObjectManager : Component
             var pooled = registry[i];
             if (pooled == null || !pooled.IsAlive) continue;
             if (!ReferenceEquals(pooled.Prefab, obj) || pooled.Active) continue;
+            pooled.RenewForReuse();
             pooled.OnSpawn(position, obj.Node.LocalScale, rotation, obj, lifeTime);
             return pooled.Owner;
         }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Game.Pool;
@@ -18,5 +20,19 @@ public static class PoolSystem
     {
         get => WorldRegistry.Current?.Find<PoolFinder>();
         set => WorldRegistry.RequireCurrent("tag finder to set").Set(value);
+    }
+
+    /// <summary>A copy of <paramref name="template"/> at a pose, taken from the scene's pool when the template is poolable and the scene has a pool manager, else a fresh copy.</summary>
+    /// <remarks>
+    /// A fresh copy of a poolable template made without a pool is destroyed when its lifetime is over, as a one-off
+    /// copy would be, so scenes without a pool manager do not collect spent copies.
+    /// </remarks>
+    public static SceneObject Spawn(GameWorld world, SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        var poolable = template.GetComponent<PoolObject>();
+        if (poolable != null && Pool is { IsAlive: true } pool && pool.Instantiate(template, position, rotation) is { } pooled) return pooled;
+        var copy = world.Instantiate(template, position, rotation);
+        if (poolable != null && poolable.LifeTime > 0f) world.Destroy(copy, poolable.LifeTime);
+        return copy;
     }
 }

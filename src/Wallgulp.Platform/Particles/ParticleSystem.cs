@@ -143,7 +143,11 @@ public sealed class ParticleSystem : Component, IParticleView
         for (int i = 0; i < count && _count < Math.Max(0, maxParticles); i++) Spawn();
     }
 
-    protected internal override void OnCreated()
+    protected internal override void OnCreated() => Reseed();
+
+    /// <summary>Starts the system's random sequence afresh, as a new copy of it does: from <see cref="randomSeed"/>, or from the particle world's next seed.</summary>
+    /// <remarks>A pool calls it when it hands out a used copy, so the copy's particles (and whatever their hits decide) are those a new copy would make.</remarks>
+    public void Reseed()
     {
         // Not the world's random source: effects must not shift the game's random sequence.
         uint seed = randomSeed != 0 ? (uint)randomSeed : World.Particles.NextSeed();

@@ -100,3 +100,41 @@ public sealed class PoolResetTests : PoolFixture
         Assert.False(single.ActiveSelf);
     }
 }
+
+/// <summary>A used effect handed out again makes the particles a new copy would make in its place.</summary>
+public sealed class PoolReuseParticleTests
+{
+    // Three spawns of a burst, each living a few frames; either every spawn is a new copy, or the pool hands back the first.
+    static List<Vector3> Burst(bool pooled)
+    {
+        return new BurstWorld().Run(pooled);
+    }
+
+    sealed class BurstWorld : PoolFixture
+    {
+        public List<Vector3> Run(bool pooled)
+        {
+            var template = SceneObject.CreateTemplate(World, "burst");
+            template.AddComponent(new ParticleSystem { loop = false, rateOverTime = 0, bursts = [new ParticleBurst { time = 0, count = 5 }], startSpeed = new ParticleRange(1f, 3f) });
+            template.AddComponent(new PoolObject());
+            var seen = new List<Vector3>();
+            for (int i = 0; i < 3; i++)
+            {
+                var copy = pooled ? Spawn(template) : World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+                Host.Step(2);
+                var system = copy.GetComponent<ParticleSystem>()!;
+                for (int p = 0; p < system.ParticleCount; p++) seen.Add(system.WorldPosition(p));
+                if (pooled) Pooled(copy).Destroying();
+                else World.DestroyNow(copy);
+            }
+            Assert.Equal(15, seen.Count);
+            return seen;
+        }
+    }
+
+    [Fact]
+    public void Reused_copies_emit_the_particles_of_new_copies()
+    {
+        Assert.Equal(Burst(pooled: false), Burst(pooled: true));
+    }
+}
