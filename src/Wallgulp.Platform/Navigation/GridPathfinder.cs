@@ -181,7 +181,54 @@ public sealed class GridPathfinder
     Vector3 PointOf(NavigationGrid grid, int pathIndex, int last, Vector3 goalPoint) =>
         pathIndex == last ? goalPoint : grid.CenterOf(_cells[pathIndex]);
 
+    /// <summary>The cell of <paramref name="region"/> whose centre lies nearest to <paramref name="to"/> (the lowest index among equals).</summary>
+    /// <remarks>
+    /// Searched in square rings of cells outward from the one under <paramref name="to"/>, so an unreachable destination
+    /// beside its region costs a few rings instead of a pass over the whole grid. Every cell of a ring lies at least
+    /// (ring - 1) cells away across the ground, so the search stops once that exceeds the best distance found; the same
+    /// distance and the same order of equals as a pass over every cell pick the same cell.
+    /// </remarks>
     static int NearestInRegion(NavigationGrid grid, int[] regions, int region, Vector3 to)
+    {
+        int width = grid.Width, depth = grid.Depth;
+        float cell = grid.CellSize;
+        double gx = Math.Floor((to.X - grid.Origin.X) / (double)cell), gz = Math.Floor((to.Z - grid.Origin.Z) / (double)cell);
+        // Far outside the grid the rings would mostly miss it: one pass over every cell is as quick.
+        if (!(Math.Abs(gx) < 4.0 * width + depth && Math.Abs(gz) < 4.0 * depth + width)) return NearestInRegionByScan(grid, regions, region, to);
+        int cx = (int)gx, cz = (int)gz;
+        int first = Math.Max(Math.Max(-cx, cx - (width - 1)), Math.Max(-cz, cz - (depth - 1)));
+        int last = Math.Max(Math.Max(cx, width - 1 - cx), Math.Max(cz, depth - 1 - cz));
+        int best = -1;
+        float bestD2 = float.PositiveInfinity;
+        for (int ring = Math.Max(0, first); ring <= last; ring++)
+        {
+            float near = Math.Max(0, ring - 1) * cell;
+            if (best >= 0 && near * near > bestD2) break;
+            int zLow = Math.Max(0, cz - ring), zHigh = Math.Min(depth - 1, cz + ring);
+            for (int z = zLow; z <= zHigh; z++)
+            {
+                bool edgeRow = z == cz - ring || z == cz + ring;
+                if (edgeRow)
+                {
+                    int xLow = Math.Max(0, cx - ring), xHigh = Math.Min(width - 1, cx + ring);
+                    for (int x = xLow; x <= xHigh; x++) Consider(grid, regions, region, to, z * width + x, ref best, ref bestD2);
+                    continue;
+                }
+                if (cx - ring >= 0) Consider(grid, regions, region, to, z * width + cx - ring, ref best, ref bestD2);
+                if (ring > 0 && cx + ring < width) Consider(grid, regions, region, to, z * width + cx + ring, ref best, ref bestD2);
+            }
+        }
+        return best;
+    }
+
+    static void Consider(NavigationGrid grid, int[] regions, int region, Vector3 to, int i, ref int best, ref float bestD2)
+    {
+        if (regions[i] != region) return;
+        float d2 = Vector3.DistanceSquared(grid.CenterOf(i), to);
+        if (d2 < bestD2 || (d2 == bestD2 && i < best)) { bestD2 = d2; best = i; }
+    }
+
+    static int NearestInRegionByScan(NavigationGrid grid, int[] regions, int region, Vector3 to)
     {
         int best = -1;
         float bestD2 = float.PositiveInfinity;

@@ -102,4 +102,32 @@ public class NavigationGridTests
         Assert.True(grid.CellSize > 0.5f * 4);
         Assert.Throws<ArgumentException>(() => GridBaker.Bake(_f.Boxes, Vector3.Zero, new Vector3(float.NaN, 0, 1), new NavigationSettings()));
     }
+
+    [Theory]
+    [InlineData(5f, 5f)]       // the middle of a closed room: many walkable cells outside it lie equally near
+    [InlineData(5.3f, 4.1f)]   // off-centre in the room
+    [InlineData(-6f, 7f)]      // on top of a block, a region of its own
+    [InlineData(19f, 2f)]      // off the grid, beyond the snap distance
+    [InlineData(-40f, -60f)]   // far off the grid
+    [InlineData(-900f, 300f)]  // very far off it
+    public void An_unreachable_destination_ends_the_path_at_the_nearest_cell_the_start_can_reach(float x, float z)
+    {
+        _f.Wall(3, 3, 7, 3.5f).Wall(3, 6.5f, 7, 7).Wall(3, 3, 3.5f, 7).Wall(6.5f, 3, 7, 7).Wall(-7, 6, -5, 8, height: 0.6f);
+        var to = new Vector3(x, 0, z);
+        var corners = new List<Vector3>();
+        Assert.Equal(PathStatus.Partial, _f.Navigation.FindPath(new Vector3(-8, 0, -8), to, 0.4f, corners));
+
+        // The cell a pass over the whole grid picks: the nearest centre, the lowest index among equals.
+        var grid = _f.Navigation.Grid!;
+        var regions = grid.LayerFor(0.4f).Regions;
+        int start = grid.CellAt(new Vector3(-8, 0, -8)), expected = -1;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < regions.Length; i++)
+        {
+            if (regions[i] != regions[start]) continue;
+            float d2 = Vector3.DistanceSquared(grid.CenterOf(i), to);
+            if (d2 < best) { best = d2; expected = i; }
+        }
+        Assert.Equal(grid.CenterOf(expected), corners[^1]);
+    }
 }
