@@ -51,16 +51,17 @@ public sealed class BlobShadow : Component
         }
         var from = caster ?? Node.Parent;
         if (from == null || _renderer == null) return;
-        RaycastHit hit = default;
+        var origin = from.Position + new Vector3(0, 0.2f, 0);
+        float distance = 0f;
         bool shown = !(_enemy != null && _enemy.isAbsorbed)
-            && World.Physics.Raycast(from.Position + new Vector3(0, 0.2f, 0), -Vector3.UnitY, out hit, maxHeight + 0.2f, groundMask, QueryTriggers.Ignore);
+            && World.Physics.RaycastDown(origin, out distance, maxHeight + 0.2f, groundMask, QueryTriggers.Ignore);
         if (_renderer.Enabled != shown) _renderer.Enabled = shown;
         if (!shown) return;
 
-        float height = MathF.Max(0f, hit.distance - 0.2f);
+        float height = MathF.Max(0f, distance - 0.2f);
         float rise = Math.Clamp(height / maxHeight, 0f, 1f);
         float size = 2f * radius * (sizeSource ?? from).LossyScale.X * (1f - 0.5f * rise);
-        Node.SetPositionAndRotation(hit.point + new Vector3(0, lift, 0), Quaternion.Identity);
+        Node.SetPositionAndRotation(origin - new Vector3(0, distance, 0) + new Vector3(0, lift, 0), Quaternion.Identity);
         var parentScale = Node.Parent?.LossyScale ?? Vector3.One;
         Node.LocalScale = new Vector3(size / NonZero(parentScale.X), Thickness / NonZero(parentScale.Y), size / NonZero(parentScale.Z));
     }

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         var list = _shapesOnLayer[s.Layer] ??= new List<IColliderShape>();
         s.LayerSlot = list.Count;
         list.Add(s);
+        LayerChanged(s.Layer);
     }
 
     void UnindexByLayer(IColliderShape s)
@@ -29,6 +30,7 @@ public sealed partial class PhysicsWorld
         last.LayerSlot = i;
         list.RemoveAt(list.Count - 1);
         s.LayerSlot = -1;
+        LayerChanged(s.Layer);
     }
 
     /// <summary>When the layers of <paramref name="layerMask"/> hold few shapes, the one shape among them whose box touches <paramref name="box"/>.</summary>

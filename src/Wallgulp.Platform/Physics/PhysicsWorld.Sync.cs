@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
                 }
                 body.TeleportToNode();
                 WakeTouching(body);
+                ShapesMoved(c);
             }
         }
         var placement = body.IsStatic ? Placement.Scaled(c.Node.LossyScale) : PlacementIn(c, body.Node);
@@ -64,6 +65,7 @@ public sealed partial class PhysicsWorld
             var shape = convex.Shape;
             shape.UpdateWorldBoundingBox(0f);
             _world.DynamicTree.Update(shape);
+            ShapesMoved(c);
             body.MassDirty = true;
             body.Wake();
             WakeTouching(body);
