@@ -109,10 +109,14 @@ public sealed class EnemyScenarioTests
     }
 
     [Fact]
-    public void In_level_4_the_guard_whose_beat_crosses_the_live_laser_trap_is_burned_turns_to_the_beams_and_dies()
+    public void In_level_4_a_guard_whose_beat_crosses_the_live_laser_trap_is_burned_turns_to_the_beams_and_dies()
     {
         using var s = StartAt(4);
         var guard = Guard("Grunt 2");
+        // Its beat turns back short of the trap; stretched north past the beams, it walks through them.
+        var beat = guard.GetTracker()!.circuit!.Node;
+        beat.Find("B")!.LocalPosition = new Vector3(-4, 0, 1);
+        beat.Find("C")!.LocalPosition = new Vector3(-2, 0, 1);
         var states = new List<string>();
         s.Host.StepUntil(() =>
         {
