@@ -112,8 +112,11 @@ public sealed class ContentRoot
     {
         try
         {
-            FileSystemInfo info = System.IO.Directory.Exists(path) ? new DirectoryInfo(path) : new FileInfo(path);
-            if (!info.Exists || info.LinkTarget == null) return null;
+            // Every segment of every content path comes through here, and hardly any is a link: one lstat answers for
+            // those (the attributes of a missing path are -1, with every flag set, hence the first test).
+            var info = new FileInfo(path);
+            var attributes = info.Attributes;
+            if ((int)attributes == -1 || (attributes & FileAttributes.ReparsePoint) == 0) return null;
             var target = info.ResolveLinkTarget(returnFinalTarget: true);
             return target == null ? null : RealPath(target.FullName);
         }
