@@ -6,6 +6,7 @@ using Wallgulp.Platform.Content;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Hosting;
 using Wallgulp.Platform.Input;
+using Wallgulp.Platform.Rendering;
 using Wallgulp.Platform.Services;
 
 namespace Wallgulp.Bench;
@@ -61,6 +62,8 @@ public static class AllocationBenchmarks
             EngineSystems.AddTo(world);
             world.UseContent(library);
             SaveLoad.PlayLevelInMemory(world, level);
+            // The headless device records the latest commands for tests, and its record growing is not the game's.
+            world.Rendering.Device = new RunsNothing();
             world.LoadSceneNow(library.BuildList[0]);
             var host = new HeadlessHost(world, FrameSeconds);
             host.UseScript(script);
@@ -88,5 +91,15 @@ public static class AllocationBenchmarks
         {
             try { data.Delete(true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>A graphics device that draws and runs nothing, as the window's would without a screen.</summary>
+    sealed class RunsNothing : IGraphicsDevice
+    {
+        public void DrawFrame(RenderingSystem rendering, int width, int height) { }
+
+        public void Execute(CommandList commands) { }
+
+        public void ReadPixels(RenderTexture source, CpuTexture destination) { }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wallgulp.Game.Flow;
+using Wallgulp.Game.Pool;
 using Wallgulp.Platform.Events;
 using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Services;
@@ -23,7 +24,7 @@ public sealed partial class AIBrain
     /// <summary>Whether the level is being played: false on the start screen, where a guard would otherwise shoot a character that cannot move yet (true where there is no level manager).</summary>
     internal bool PlayStarted => Manager is not { } m || m.playStarted;
 
-    /// <summary>Fires one projectile: a copy of the level's projectile template at the muzzle, turned toward a random aim point on the character and pushed along the enemy's facing; gone after <see cref="ProjectileLifetime"/> seconds.</summary>
+    /// <summary>Fires one projectile: a copy of the level's projectile template (from the scene's pool when it is poolable) at the muzzle, turned toward a random aim point on the character and pushed along the enemy's facing; gone after <see cref="ProjectileLifetime"/> seconds.</summary>
     /// <remarks>
     /// The push is an acceleration of the level manager's bullet force for one physics step, so the projectile leaves
     /// at that force × the step length whatever its mass. Without a template, a muzzle or a rigid body on the copy the
@@ -39,7 +40,7 @@ public sealed partial class AIBrain
         if (muzzle == null || !muzzle.Object.IsAlive) { Report(ShootingProblem.NoMuzzle, "it has no muzzle (Bullet_Emitter)"); return; }
         if (template.GetComponent<RigidBody>() == null) { Report(ShootingProblem.NoBody, $"the projectile template '{template.Name}' has no rigid body to push"); return; }
 
-        var shot = World.Instantiate(template, muzzle.Position, muzzle.Rotation);
+        var shot = PoolSystem.Spawn(World, template, muzzle.Position, muzzle.Rotation, ProjectileLifetime);
         var aims = manager!.gelkoProperties?.targetHitPoints;
         if (aims != null && aims.Count > 0)
         {
@@ -49,7 +50,6 @@ public sealed partial class AIBrain
         else Report(ShootingProblem.NoAimPoints, "the character has no aim points (targetHitPoints)");
         var body = shot.GetComponent<RigidBody>()!;
         body.AddForce(Node.Forward * manager.buletFore, ForceMode.Acceleration);
-        World.Destroy(shot, ProjectileLifetime);
         if (bulletParticle != null && bulletParticle.IsAlive) bulletParticle.Play();
         else Report(ShootingProblem.NoMuzzleEffect, "it has no muzzle effect (bulletParticle)");
         ShotsFired++;

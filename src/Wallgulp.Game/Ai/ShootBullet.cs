@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wallgulp.Game.Pool;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
 using Wallgulp.Platform.Physics;
@@ -20,7 +21,7 @@ public class ShootBullet : Component
 
     bool _reported;
 
-    /// <summary>Fires one copy: at the muzzle's pose, turned −90° about its own X axis, pushed along this node's forward direction, destroyed after 10 seconds.</summary>
+    /// <summary>Fires one copy (from the scene's pool when the template is poolable): at the muzzle's pose, turned −90° about its own X axis, pushed along this node's forward direction, gone after 10 seconds.</summary>
     public void ShootBullets() => Fire(Bullet_Emitter, Bullet, Bullet_Forward_Force);
 
     /// <summary>The firing shared with <see cref="Press_Space_to_Fire"/>; a missing muzzle or template is said once and fires nothing.</summary>
@@ -32,9 +33,8 @@ public class ShootBullet : Component
             _reported = true;
             return;
         }
-        var shot = World.Instantiate(template, muzzle.Position, muzzle.Rotation);
+        var shot = PoolSystem.Spawn(World, template, muzzle.Position, muzzle.Rotation, AIBrain.ProjectileLifetime);
         shot.Node.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, -90f * MathUtil.Deg2Rad);
         shot.GetComponent<RigidBody>()?.AddForce(Node.Forward * force, ForceMode.Force);
-        World.Destroy(shot, AIBrain.ProjectileLifetime);
     }
 }

@@ -40,6 +40,12 @@ public class PoolObject : Component
     /// <summary>Every particle system on the node and its active descendants, found on creation.</summary>
     [NotAuthored] public List<ParticleSystem> particleSystems = new();
 
+    /// <summary>When on, a reused copy's colliders join the physics world with new ids and shapes, as those of a new copy would (for objects whose every use used to be a new copy, so contacts keep the order they had).</summary>
+    public bool renewPhysicsIdentity;
+
+    /// <summary>Every collider on the node and its active descendants, found on creation.</summary>
+    [NotAuthored] public List<Collider> colliders = new();
+
     protected override void OnCreated()
     {
         RecordPose();
@@ -51,13 +57,18 @@ public class PoolObject : Component
         foreach (var trail in trailRenderers) trailTemp.Add(trail.time);
         particleSystems.Clear();
         Owner.GetComponentsInChildren(particleSystems);
+        colliders.Clear();
+        Owner.GetComponentsInChildren(colliders);
     }
 
-    /// <summary>Gives a used copy what a new copy would start with that a return does not reset: its particle systems' random sequences, drawn now as a new copy draws them when it is made.</summary>
+    /// <summary>Gives a used copy what a new copy would start with that a return does not reset: its particle systems' random sequences, drawn now as a new copy draws them when it is made, and with <see cref="renewPhysicsIdentity"/> its colliders' identities.</summary>
     internal void RenewForReuse()
     {
         foreach (var system in particleSystems)
             if (system.IsAlive) system.Reseed();
+        if (!renewPhysicsIdentity) return;
+        foreach (var collider in colliders)
+            if (collider.IsAlive) collider.RenewIdentity();
     }
 
     protected override void OnEnabled()

@@ -27,12 +27,14 @@ public static class PoolSystem
     /// A fresh copy of a poolable template made without a pool is destroyed when its lifetime is over, as a one-off
     /// copy would be, so scenes without a pool manager do not collect spent copies.
     /// </remarks>
-    public static SceneObject Spawn(GameWorld world, SceneObject template, Vector3 position, Quaternion rotation)
+    /// <param name="lifeTime">Seconds until the copy goes (back to the pool, or destroyed); −1 keeps the template's own <see cref="PoolObject.LifeTime"/>.</param>
+    public static SceneObject Spawn(GameWorld world, SceneObject template, Vector3 position, Quaternion rotation, float lifeTime = -1f)
     {
         var poolable = template.GetComponent<PoolObject>();
-        if (poolable != null && Pool is { IsAlive: true } pool && pool.Instantiate(template, position, rotation) is { } pooled) return pooled;
+        if (poolable != null && Pool is { IsAlive: true } pool && pool.Instantiate(template, position, rotation, lifeTime) is { } pooled) return pooled;
         var copy = world.Instantiate(template, position, rotation);
-        if (poolable != null && poolable.LifeTime > 0f) world.Destroy(copy, poolable.LifeTime);
+        float life = lifeTime != -1f ? lifeTime : poolable?.LifeTime ?? 0f;
+        if (life > 0f) world.Destroy(copy, life);
         return copy;
     }
 }

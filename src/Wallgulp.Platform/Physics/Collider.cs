@@ -85,6 +85,21 @@ public abstract class Collider : Component
         return true;
     }
 
+    /// <summary>Makes the collider join the simulation as a new one would the next time it is enabled: with a new id and new shapes, whose ids come after everything the physics world has made so far.</summary>
+    /// <remarks>
+    /// For copies that are handed out again: contacts and trigger reports are ordered by these ids, so a reused copy
+    /// meets the world in the order a new copy would. Does nothing while the collider is in the simulation or waits for it.
+    /// </remarks>
+    public void RenewIdentity()
+    {
+        if (State != ColliderState.Off) return;
+        Id = 0;
+        DropShapes();
+    }
+
+    /// <summary>Forgets the built shapes, so the next build makes new ones.</summary>
+    private protected virtual void DropShapes() => Shapes.Clear();
+
     protected internal override void OnEnabled() => World.Physics.OnColliderEnabled(this);
 
     protected internal override void OnDisabled() => World.Physics.OnColliderDisabled(this);

@@ -44,6 +44,13 @@ public abstract class ConvexCollider : Collider
 
     internal ConvexColliderShape? Shape => _shape;
 
+    private protected override void DropShapes()
+    {
+        _shape = null;
+        _built = false;
+        base.DropShapes();
+    }
+
     /// <summary>Sizes of the inner shape for a node of world scale <paramref name="scale"/>, or a problem text.</summary>
     /// <param name="dimensions">Box: full extents. Sphere: (radius, 0, 0). Capsule: (radius, cylinder length, 0).</param>
     /// <param name="axis">Turns the inner shape's own axis onto the collider's local axis.</param>

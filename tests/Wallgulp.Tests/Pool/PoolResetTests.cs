@@ -138,3 +138,37 @@ public sealed class PoolReuseParticleTests
         Assert.Equal(Burst(pooled: false), Burst(pooled: true));
     }
 }
+
+/// <summary>A reused copy's colliders join the physics world as a new copy's would, when its template asks for it.</summary>
+public sealed class PoolReusePhysicsTests : PoolFixture
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reused_shot_takes_new_collider_ids_and_shapes_only_when_renewing(bool renew)
+    {
+        var template = SceneObject.CreateTemplate(World, "shot");
+        template.AddComponent(new RigidBody { useGravity = false });
+        template.AddComponent(new SphereCollider { radius = 0.2f });
+        template.AddComponent(new PoolObject { renewPhysicsIdentity = renew });
+        var shot = Spawn(template);
+        Host.Step();
+        var collider = shot.GetComponent<SphereCollider>()!;
+        int firstId = collider.Id;
+        object firstShape = collider.Shapes[0];
+        Pooled(shot).Destroying();
+
+        // A collider made while the shot waits in the pool: a new copy would come after it.
+        var wall = World.CreateObject("wall");
+        wall.Node.Position = new Vector3(0, 0, 10);
+        var wallCollider = wall.AddComponent(new BoxCollider());
+        Host.Step();
+
+        Assert.Same(shot, Spawn(template));
+        Host.Step();
+        Assert.True(collider.IsInSimulation);
+        Assert.Equal(renew, collider.Id > wallCollider.Id);
+        Assert.Equal(renew, !ReferenceEquals(firstShape, collider.Shapes[0]));
+        Assert.Equal(renew, collider.Id != firstId);
+    }
+}
