@@ -100,6 +100,8 @@ public sealed class TeachingAndSpawnerScenarioTests
         int fired = cannons.Sum(c => c.Spawned);
         Assert.True(fired >= 40, $"{fired} pellets in 15 s");
         // A pellet lives 3 s and a cannon fires every 1.2 or 1.4 s, so each cannon needs at most three at once.
-        Assert.InRange(PoolSystem.Pool!.Count, 4, 12);
+        // The pool holds the shatter effects too; count the pellets alone.
+        var pellets = cannons.Select(c => c.template).Distinct().ToList();
+        Assert.InRange(PoolSystem.Pool!.usedObject!.Count(p => pellets.Contains(p.Prefab)), 4, 12);
     }
 }
