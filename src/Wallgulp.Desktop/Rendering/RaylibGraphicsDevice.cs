@@ -62,7 +62,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             int viewHeight = height;
             if (target != null)
             {
-                BeginTextureMode(GpuRenderTarget.For(target, depth: true).Target);
+                var g = GpuRenderTarget.For(target, depth: true);
+                g.Written(null);
+                BeginTextureMode(g.Target);
                 aspect = target.Width / (float)target.Height;
                 viewHeight = target.Height;
             }
@@ -148,7 +150,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
         var shader = Variant(item.Material, item.Renderer?.Overrides, instanced: false, rendering.Lighting.FogEnabled, flat)!;
         if (shader.GlobalsFrame != _frame) SetLighting(shader, rendering, list.CameraPosition);
-        Bind(shader, item.Material, item.Renderer?.Overrides, bakedColor: item.Kind == DrawItemKind.StaticBatch);
+        Bind(shader, item.Material, item.Renderer?.Overrides, bakedColor: item.Kind == DrawItemKind.StaticBatch, frameDraw: true);
         if (item.Material.DoubleSided || item.Kind is DrawItemKind.Ribbon or DrawItemKind.Particles)
         {
             Rlgl.DisableBackfaceCulling();
@@ -201,7 +203,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         if (_instanceTransforms.Length < count) _instanceTransforms = new Matrix4x4[Math.Max(count, _instanceTransforms.Length * 2)];
         for (int i = 0; i < count; i++) _instanceTransforms[i] = RaylibConvert.ToRaylib(items[start + i].Model);
         if (shader.GlobalsFrame != _frame) SetLighting(shader, rendering, list.CameraPosition);
-        Bind(shader, first.Material, null, bakedColor: false);
+        Bind(shader, first.Material, null, bakedColor: false, frameDraw: true);
         if (first.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
         else
         {
@@ -238,7 +240,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     /// <summary>Fills the shader's material uniforms and samplers: the renderer's overrides first, then the material, then defaults.</summary>
-    void Bind(CompiledShader shader, Material material, PropertySet? overrides, bool bakedColor)
+    /// <param name="frameDraw">A draw of the frame, not of a command list's passes: render textures are sampled through their shown copies.</param>
+    void Bind(CompiledShader shader, Material material, PropertySet? overrides, bool bakedColor, bool frameDraw = false)
     {
         Rlgl.EnableShader(shader.Program.Id);
         foreach (var u in shader.Uniforms)
@@ -255,14 +258,14 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Texture? t = null;
             if (overrides != null && overrides.TryGet(s.PropertyId, out var o) && o.Kind == PropertyKind.Texture) t = o.Texture;
             else if (material.Properties.TryGet(s.PropertyId, out var p) && p.Kind == PropertyKind.Texture) t = p.Texture;
-            maps[s.Slot].Texture = t != null ? Resolve(t) : s.WhiteWhenUnset ? _white : _transparent;
+            maps[s.Slot].Texture = t != null ? Resolve(t, frameDraw) : s.WhiteWhenUnset ? _white : _transparent;
         }
     }
 
-    Rl.Texture2D Resolve(Texture t) => t switch
+    Rl.Texture2D Resolve(Texture t, bool frameDraw = false) => t switch
     {
         CpuTexture c => GpuTexture.For(c, _resources),
-        RenderTexture r => GpuRenderTarget.For(r).Target.Texture,
+        RenderTexture r => frameDraw ? GpuRenderTarget.For(r).Shown(r) : GpuRenderTarget.For(r).Target.Texture,
         _ => throw new NotSupportedException($"Texture type {t.GetType().Name} cannot be drawn."),
     };
 
@@ -306,6 +309,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         // draw that samples their texture wait in the middle of the frame, and the software rasteriser went on
         // stalling there (1 to 3 ms) in every later frame until something drained the device.
         DeviceDrain.Finish();
+        // Bring the shown copies up to date now, while the device is idle, rather than in the middle of the next frame.
+        for (int i = 0; i < commands.Count; i++)
+            if (commands[i].Target is { DeviceResource: GpuRenderTarget g } target && g.ShownIsStale) g.Shown(target);
     }
 
     void ExecutePasses(CommandList commands)
@@ -330,7 +336,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                     break;
                 case RenderCommandKind.ClearTarget:
                     if (!HasTarget(target, commands)) break;
-                    BeginTextureMode(GpuRenderTarget.For(target!).Target);
+                    var cleared = GpuRenderTarget.For(target!);
+                    cleared.Written(_clip);
+                    BeginTextureMode(cleared.Target);
                     ApplyClip();
                     ClearBackground(c.ClearColor.ToRaylib());
                     EndTextureMode();
@@ -364,7 +372,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         ref readonly var part = ref g.Part(subMesh);
         if (part.VertexCount == 0) return;
         var shader = Variant(material, null, instanced: false)!;
-        BeginTextureMode(GpuRenderTarget.For(target).Target);
+        var drawn = GpuRenderTarget.For(target);
+        drawn.Written(_clip);
+        BeginTextureMode(drawn.Target);
         ApplyClip();
         // No camera: the vertex stage places geometry itself (painting puts each vertex at its texture coordinate).
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
@@ -390,6 +400,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         var src = Resolve(source);
         var dst = GpuRenderTarget.For(target);
+        dst.Written(_clip);
         BeginTextureMode(dst.Target);
         ApplyClip();
         Rlgl.DisableColorBlend();

@@ -10,14 +10,19 @@ namespace Wallgulp.Desktop.Rendering;
 /// On its first frame: draw a plane into render texture A in texture space (each texel coloured by the quadrant of
 /// the world position it covers), copy A into B, copy A into C through a tint, and read B back into a CPU texture D.
 /// Four quads show A, B, C and D left to right, top row then bottom row; texture space is upright on them
-/// (u to the right, v up), so a flipped copy shows its quadrants swapped.
+/// (u to the right, v up), so a flipped copy shows its quadrants swapped. A fifth, E below them, is cleared black on the
+/// first frame and drawn with it; on the second, the left half of its texels (clipped) is cleared white, so its quad
+/// shows what went into a render texture after the frame first drew it.
 /// </remarks>
 internal static class RenderTextureCheckScene
 {
     public const int Size = 64;
 
     /// <summary>Where quad i sits (A, B top; C, D bottom), seen from the camera at the origin looking along +Z.</summary>
-    public static Vector3 QuadCentre(int i) => new(i % 2 == 0 ? -1.1f : 1.1f, i < 2 ? 1.1f : -1.1f, 6f);
+    public static Vector3 QuadCentre(int i) => i == 4 ? new(0f, -2.9f, 6f) : new(i % 2 == 0 ? -1.1f : 1.1f, i < 2 ? 1.1f : -1.1f, 6f);
+
+    /// <summary>How much smaller than the others the quad of E is.</summary>
+    public const float LateQuadScale = 0.5f;
 
     public static void Build(GameWorld world)
     {
@@ -32,14 +37,15 @@ internal static class RenderTextureCheckScene
         var textures = new Texture[]
         {
             new RenderTexture(Size, Size, "A"), new RenderTexture(Size, Size, "B"), new RenderTexture(Size, Size, "C"),
-            new CpuTexture("D", Size, Size, readable: false),
+            new CpuTexture("D", Size, Size, readable: false), new RenderTexture(Size, Size, "E"),
         };
         foreach (var t in textures) t.Filter = TextureFilter.Point;
         var quad = MeshPrimitives.Plane(2, 2);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < textures.Length; i++)
         {
             var o = world.CreateObject("Quad " + textures[i].Name);
             o.Node.Position = QuadCentre(i);
+            if (i == 4) o.Node.LocalScale = new Vector3(LateQuadScale);
             o.Node.LocalRotation = MathUtil.Euler(-90, 0, 0);   // the plane's up (+Y) turns to face the camera
             o.AddComponent(new MeshRenderer { mesh = quad, materials = { new Material(Shader.Unlit, "show " + textures[i].Name) { MainTexture = textures[i] } } });
         }
@@ -50,6 +56,7 @@ internal static class RenderTextureCheckScene
     {
         public MeshRenderer plane = null!;
         public Texture[] textures = null!;
+        int _frames;
 
         protected override void OnFirstFrame()
         {
@@ -65,6 +72,20 @@ internal static class RenderTextureCheckScene
             World.Rendering.Execute(list);
             var d = (CpuTexture)textures[3];
             World.Rendering.Device.ReadPixels(b, d);
+            list.Clear();
+            list.SetTarget((RenderTexture)textures[4]);
+            list.ClearTarget(Color.Black);
+            World.Rendering.Execute(list);
+        }
+
+        protected override void OnFrame()
+        {
+            if (++_frames != 2) return;
+            var list = new CommandList("render texture check, later");
+            list.SetClip(new TexelRect(0, 0, Size / 2, Size));
+            list.SetTarget((RenderTexture)textures[4]);
+            list.ClearTarget(Color.White);
+            World.Rendering.Execute(list);
         }
     }
 }

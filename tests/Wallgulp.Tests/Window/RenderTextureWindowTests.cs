@@ -11,7 +11,7 @@ namespace Wallgulp.Tests.Window;
 public class RenderTextureWindowTests
 {
     [WindowFact]
-    public void A_command_list_draws_in_texture_space_copies_plainly_and_through_a_material_and_reads_back_unflipped()
+    public void A_command_list_draws_in_texture_space_copies_plainly_and_through_a_material_reads_back_unflipped_and_later_draws_show()
     {
         using var run = new GameRun("--scene", DevScenes.RenderTextureCheck, "--frames", "3", "--screenshot", "shot.png");
         Assert.Equal(0, run.WaitForExit(60));
@@ -37,6 +37,15 @@ public class RenderTextureWindowTests
                 Assert.True(Screenshot.Distance(expected, actual) <= 4,
                     $"texture {names[i]}, {(bottom ? "bottom" : "top")} {(left ? "left" : "right")}: expected {expected}, found {actual}");
             }
+        }
+
+        // E was drawn black on the first frame; the second frame cleared the left half of its texels white.
+        var late = world.FindObject("Quad E")!.Node;
+        foreach (var (u, expected) in new[] { (-0.5f, Color.White), (0.5f, Color.Black) })
+        {
+            var s = camera.WorldToScreenPoint(late.TransformPoint(new Vector3(u, 0, 0)), shot.Width, shot.Height);
+            var actual = shot.Mean(s.X, s.Y, 2);
+            Assert.True(Screenshot.Distance(expected, actual) <= 4, $"texture E at u {u + 1f:F1} / 2: expected {expected}, found {actual}");
         }
     }
 }
