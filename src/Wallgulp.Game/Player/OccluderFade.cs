@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wallgulp.Game.Ai;
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Core;
 using Wallgulp.Platform.Mathematics;
@@ -12,7 +13,11 @@ namespace Wallgulp.Game.Player;
 /// Sits on the camera. After every frame it casts rays from the camera to the middle, both sides and the top of the
 /// character (the climbing model while a wall is climbed, else the ground form) against <see cref="occluderMask"/>,
 /// following each ray through everything it meets. Every mesh of a collider met fades to <see cref="fadedAlpha"/>
-/// within <see cref="fadeSeconds"/>, so the character is never hidden for more than a few frames. An opaque material
+/// within <see cref="fadeSeconds"/>, so the character is never hidden for more than a few frames. What hangs over the
+/// way (a lifted door leaf: its mesh's bottom <see cref="hangingHeight"/> or more above the character's feet) fades
+/// too, with all that moves with it, when it hides the top of an enemy within <see cref="watchRadius"/> of the character, or
+/// what would stand <see cref="lookAhead"/> ahead of it, so a guard standing in a doorway and the lane beyond show under the
+/// lifted leaf; walls that stand on the floor are left whole for that. An opaque material
 /// is blended while it is faded and made opaque again once it is whole; the renderer's own colour is given back
 /// as it was. A drawing detail: nothing here decides what happens next in the game.
 /// </remarks>
@@ -34,6 +39,18 @@ public sealed class OccluderFade : Component
     /// <summary>How far the side and top rays aim from the middle of the character.</summary>
     public float bodyRadius = 0.4f;
 
+    /// <summary>How near the character an enemy must be for what hangs over the way to fade from in front of it.</summary>
+    public float watchRadius = 8f;
+
+    /// <summary>How far above the character's feet a mesh's bottom must be for it to count as hanging over the way.</summary>
+    public float hangingHeight = 1f;
+
+    /// <summary>How tall an enemy stands: its top is the first of it that something hanging hides.</summary>
+    public float enemyHeight = 1.5f;
+
+    /// <summary>How far ahead of the character (along the camera's view, on the ground) the floor is kept in sight of what hangs over the way.</summary>
+    public float lookAhead = 4f;
+
     /// <summary>Most colliders one ray is followed through.</summary>
     const int MaxHitsPerRay = 6;
 
@@ -49,6 +66,8 @@ public sealed class OccluderFade : Component
 
     readonly List<Faded> _faded = new(32);
     readonly List<MeshRenderer> _found = new(8);
+    readonly List<EnemyProperties> _enemies = new(16);
+    LevelProperties? _enemiesOf;
 
     /// <summary>How many meshes are faded or coming back now.</summary>
     public int FadedCount => _faded.Count;
@@ -76,6 +95,10 @@ public sealed class OccluderFade : Component
             Trace(eye, middle + side);
             Trace(eye, middle - side);
             Trace(eye, middle + new Vector3(0, bodyRadius, 0));
+            WatchEnemiesNear(eye, target.Position);
+            var ahead = new Vector3(toTarget.X, 0, toTarget.Z);
+            if (ahead.LengthSquared() > 1e-8f)
+                Trace(eye, target.Position + Vector3.Normalize(ahead) * lookAhead + new Vector3(0, enemyHeight, 0), target.Position.Y + hangingHeight);
         }
         if (dt <= 0) return;
         float step = (1f - Math.Clamp(fadedAlpha, 0f, 1f)) * dt / MathF.Max(fadeSeconds, 1e-3f);
@@ -102,7 +125,29 @@ public sealed class OccluderFade : Component
         return pc.gelkoCharc is { IsAlive: true, ActiveInHierarchy: true } ground ? ground.Node : null;
     }
 
-    void Trace(Vector3 from, Vector3 to)
+    /// <summary>Fades what hangs between the camera and each enemy near the character.</summary>
+    void WatchEnemiesNear(Vector3 eye, Vector3 feet)
+    {
+        var level = LevelManager.Instance?.levelProperties;
+        if (!ReferenceEquals(level, _enemiesOf))
+        {
+            _enemies.Clear();
+            level?.Owner.GetComponentsInChildren(_enemies, includeInactive: true);
+            _enemiesOf = level;
+        }
+        float reach2 = watchRadius * watchRadius;
+        foreach (var enemy in _enemies)
+        {
+            if (!enemy.IsAlive || enemy.isAbsorbed || !enemy.Owner.ActiveInHierarchy) continue;
+            var at = enemy.Node.Position;
+            float dx = at.X - feet.X, dz = at.Z - feet.Z;
+            if (dx * dx + dz * dz > reach2) continue;
+            Trace(eye, at + new Vector3(0, enemyHeight, 0), feet.Y + hangingHeight);
+        }
+    }
+
+    /// <summary>Follows the ray from <paramref name="from"/> to <paramref name="to"/> and fades what it meets (only meshes whose bottom is at or above <paramref name="hangingFrom"/>, when given).</summary>
+    void Trace(Vector3 from, Vector3 to, float hangingFrom = float.NegativeInfinity)
     {
         var origin = from;
         float left = Vector3.Distance(from, to);
@@ -111,7 +156,9 @@ public sealed class OccluderFade : Component
         for (int n = 0; n < MaxHitsPerRay && left > 0f; n++)
         {
             if (!World.Physics.Raycast(origin, direction, out var hit, left, occluderMask, QueryTriggers.Ignore)) return;
-            MarkInWay(hit.collider.Owner);
+            // What hangs fades whole with the body that carries it (a leaf's panel and its lock).
+            var occluder = hangingFrom > float.NegativeInfinity && hit.collider.AttachedRigidBody is { } carrier ? carrier.Owner : hit.collider.Owner;
+            MarkInWay(occluder, hangingFrom);
             // A ray that starts inside a collider does not meet it again, so the next cast finds what lies beyond.
             float advance = hit.distance + 1e-3f;
             origin += direction * advance;
@@ -119,12 +166,13 @@ public sealed class OccluderFade : Component
         }
     }
 
-    void MarkInWay(SceneObject occluder)
+    void MarkInWay(SceneObject occluder, float hangingFrom)
     {
         _found.Clear();
         occluder.GetComponentsInChildren(_found);
         foreach (var r in _found)
         {
+            if (hangingFrom > float.NegativeInfinity && r.WorldBounds.Min.Y < hangingFrom) continue;
             int index = IndexOf(r);
             if (index >= 0)
             {
