@@ -37,6 +37,7 @@ internal sealed class WindowHost : GameHost
     readonly FrameMeter? _meter;
     RaylibGraphicsDevice? _device;
     RaylibAudioBackend? _audio;
+    RaylibInputBackend? _input;
     UiRenderer? _ui;
     (int Width, int Height) _minimum;
     float _savedVolume = 1f;
@@ -85,7 +86,7 @@ internal sealed class WindowHost : GameHost
         World.Rendering.Device = _device;
         // A scripted run keeps its script instead of the window's devices, shown on the window's real size; the
         // host takes the window keys the script presses out of it, as the window's own are.
-        if (Script == null) World.Input.Backend = new RaylibInputBackend();
+        if (Script == null) World.Input.Backend = _input = new RaylibInputBackend();
         _audio = RaylibAudioBackend.Open();
         World.Audio.Backend = _audio;
         _ui = new UiRenderer(window.Font);
@@ -154,6 +155,7 @@ internal sealed class WindowHost : GameHost
         _device?.Dispose();
         _ui?.Dispose();
         _audio?.Dispose();
+        _input?.Dispose();
         CloseWindow();
         if (FrameLimit != null && Ticks < FrameLimit) Log.Info($"Window closed after {Ticks} of {FrameLimit} frames.");
     }

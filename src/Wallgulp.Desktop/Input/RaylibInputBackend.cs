@@ -12,10 +12,16 @@ namespace Wallgulp.Desktop.Input;
 /// <remarks>
 /// The mouse's primary button is touch 0 while held. The window keeps receiving the pointer while the
 /// button is held, so a release outside the window arrives and ends the touch; losing the focus cancels it.
+/// A click whose press and release both fall between two polls is seen through the display's own report of
+/// presses (<see cref="X11ButtonPresses"/>) and held down for one frame, so it still lands as a tap.
 /// </remarks>
-internal sealed class RaylibInputBackend : IInputBackend
+internal sealed class RaylibInputBackend : IInputBackend, IDisposable
 {
     const int Pad = 0;
+    const int PrimaryButton = 1;
+
+    readonly X11ButtonPresses? _presses = X11ButtonPresses.TryOpen();
+    bool _wasDown;
 
     static readonly RlKey[] KeyCodes = BuildKeyCodes();
     static readonly Dictionary<RlKey, Key> KeysByCode = BuildKeysByCode();
@@ -42,7 +48,11 @@ internal sealed class RaylibInputBackend : IInputBackend
         var mouse = GetMousePosition();
         state.PointerPosition = new Vector2(mouse.X, h - mouse.Y);
         state.PointerInWindow = IsCursorOnScreen() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < w && mouse.Y < h;
-        state.PointerDown = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        bool down = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        int presses = _presses?.TakePresses(PrimaryButton) ?? 0;
+        // Up at the last poll and up now, yet pressed in between: the click was shorter than a frame.
+        state.PointerDown = down || (!_wasDown && presses > 0 && state.HasFocus && state.PointerInWindow);
+        _wasDown = down;
         state.Wheel = GetMouseWheelMove();
 
         // With a mouse only, the touch point count stays 0 (the first "touch" is the mouse).
@@ -77,6 +87,8 @@ internal sealed class RaylibInputBackend : IInputBackend
         state.LeftStick = new Vector2(GetGamepadAxisMovement(Pad, RlAxis.LeftX), -GetGamepadAxisMovement(Pad, RlAxis.LeftY));
         state.RightStick = new Vector2(GetGamepadAxisMovement(Pad, RlAxis.RightX), -GetGamepadAxisMovement(Pad, RlAxis.RightY));
     }
+
+    public void Dispose() => _presses?.Dispose();
 
     static RlKey[] BuildKeyCodes()
     {

@@ -50,4 +50,19 @@ public class GameWindowTests
         var saved = output.Split('\n').Where(l => l.StartsWith("saved ")).ToList();
         Assert.Equal(new[] { "saved \"Level\": 2", "saved \"Level\": 2" }, saved);
     }
+
+    [WindowSessionFact("python3")]
+    public void A_click_shorter_than_a_frame_still_taps_to_play()
+    {
+        // xdotool's click presses and releases at once, so both reach the window between two of its frames.
+        var px = WindowSession.Run("", Helpers + "\n" + """
+            look 120 200
+            read PX PY <<< "$(at 270 200)"; xdotool mousemove $PX $PY; frames 6; xdotool click 1; frames 48
+            look 120 200
+            """);
+        Assert.Equal(2, px.Count);
+        Assert.True(px[0].Near(Play.R, Play.G, Play.B), $"the start screen shows its play button: {px[0]}");
+        // Wide of the button's own colour, dimmed while the pointer rests on it: the start screen is gone.
+        Assert.False(px[1].Near(Play.R, Play.G, Play.B, tolerance: 48), $"the quick click left the start screen up: {px[1]}");
+    }
 }
