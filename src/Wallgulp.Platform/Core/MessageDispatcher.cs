@@ -8,12 +8,15 @@ namespace Wallgulp.Platform.Core;
 /// <summary>Delivers named messages, with no argument or one, to the public operations of the components of an object.</summary>
 /// <remarks>
 /// The receiving operation of each component type is found once per message and argument type and compiled
-/// into a delegate, so delivering a message (an animation event every loop, say) allocates nothing.
+/// into a delegate on the first delivery, so delivering a message (an animation event every loop, say) allocates
+/// nothing. Asking whether there is a receiver (the content check of every operation named in the scene's files,
+/// while it loads) only finds the operation: compiling them all made a first load several milliseconds longer.
 /// </remarks>
 internal static class MessageDispatcher
 {
     const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public;
 
+    static readonly ConcurrentDictionary<(Type Component, string Message, Type? Argument), MethodInfo?> Methods = new();
     static readonly ConcurrentDictionary<(Type Component, string Message, Type? Argument), Action<Component, object?>?> Cache = new();
 
     public static void Send(SceneObject target, string message) => Send(target, message, null);
@@ -47,14 +50,17 @@ internal static class MessageDispatcher
     {
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (!comps[i].Destroyed && Receiver(comps[i].GetType(), message, argumentType) != null) return true;
+            if (!comps[i].Destroyed && Method(comps[i].GetType(), message, argumentType) != null) return true;
         return false;
     }
 
-    static Action<Component, object?>? Receiver(Type component, string message, Type? argumentType) =>
-        Cache.GetOrAdd((component, message, argumentType), static key => Bind(key.Component, key.Message, key.Argument));
+    static MethodInfo? Method(Type component, string message, Type? argumentType) =>
+        Methods.GetOrAdd((component, message, argumentType), static key => Find(key.Component, key.Message, key.Argument));
 
-    static Action<Component, object?>? Bind(Type componentType, string message, Type? argumentType)
+    static Action<Component, object?>? Receiver(Type component, string message, Type? argumentType) =>
+        Cache.GetOrAdd((component, message, argumentType), static key => Bind(key.Component, Method(key.Component, key.Message, key.Argument), key.Argument));
+
+    static MethodInfo? Find(Type componentType, string message, Type? argumentType)
     {
         MethodInfo? withArgument = null, converting = null, plain = null;
         foreach (var m in componentType.GetMethods(Instance))
@@ -67,22 +73,26 @@ internal static class MessageDispatcher
             if (p.IsAssignableFrom(argumentType)) withArgument ??= m;
             else if (IsNumeric(p) && IsNumeric(argumentType)) converting ??= m;
         }
-        var method = withArgument ?? converting ?? plain;
-        if (method == null) return null;
+        return withArgument ?? converting ?? plain;
+    }
 
+    static Action<Component, object?>? Bind(Type componentType, MethodInfo? method, Type? argumentType)
+    {
+        if (method == null) return null;
+        var parameters = method.GetParameters();
         var component = Expression.Parameter(typeof(Component), "component");
         var argument = Expression.Parameter(typeof(object), "argument");
         var self = Expression.Convert(component, componentType);
         Expression call;
-        if (method == plain)
+        if (parameters.Length == 0)
         {
             call = Expression.Call(self, method);
         }
         else
         {
-            var p = method.GetParameters()[0].ParameterType;
+            var p = parameters[0].ParameterType;
             // Unbox to the argument's own type first, so 1.0 (double) reaches a float or int parameter.
-            Expression value = method == converting
+            Expression value = !p.IsAssignableFrom(argumentType)
                 ? Expression.Convert(Expression.Convert(argument, argumentType!), p)
                 : Expression.Convert(argument, p);
             call = Expression.Call(self, method, value);

@@ -95,7 +95,7 @@ internal static class ObjectCopier
         if (type.IsValueType) return value;
         if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            var copy = ListFactory.New(type, list.Count);
             foreach (var item in list) copy.Add(Remap(item, map));
             return copy;
         }

@@ -32,9 +32,7 @@ internal sealed partial class ValueBinder
             set(array);
             return;
         }
-        // The parameterless constructor: one taking the capacity is called through reflection code generated (and
-        // compiled) for each list type, a few milliseconds of every start.
-        var list = (IList)Activator.CreateInstance(type)!;
+        var list = ListFactory.New(type, n);
         object? blank = element.IsValueType ? Activator.CreateInstance(element) : null;
         for (int i = 0; i < n; i++) list.Add(blank);
         for (int i = 0; i < n; i++)
