@@ -71,9 +71,20 @@ public class PoolObject : Component
             if (collider.IsAlive) collider.RenewIdentity();
     }
 
+    // The lifetime timers of enabling and of spawning, restarted on every use.
+    PoolReturnTimer? _enableTimer, _spawnTimer;
+
     protected override void OnEnabled()
     {
-        if (LifeTime > 0f) StartRoutine(setDestrying(LifeTime));
+        if (LifeTime > 0f) StartReturnTimer(ref _enableTimer, LifeTime);
+    }
+
+    /// <summary>Starts one of the lifetime timers; while its last start still counts down (the component alone was switched off and on), a timer of its own is built, so the two run side by side as separate timers do.</summary>
+    void StartReturnTimer(ref PoolReturnTimer? timer, float seconds)
+    {
+        timer ??= new PoolReturnTimer(this);
+        if (World.Routines.IsDriving(timer)) StartRoutine(setDestrying(seconds));
+        else World.Routines.StartUnheld(this, timer.Rewound(seconds));
     }
 
     /// <summary>Puts the object in use at a pose; <paramref name="lifeTime"/> −1 keeps the current <see cref="LifeTime"/>, any other value replaces it.</summary>
@@ -95,7 +106,7 @@ public class PoolObject : Component
             if (trailRenderers[i].IsAlive) trailRenderers[i].time = trailTemp[i];
         Active = true;
         Owner.SetActive(true);
-        if (LifeTime > 0f) StartRoutine(setDestrying(LifeTime));
+        if (LifeTime > 0f) StartReturnTimer(ref _spawnTimer, LifeTime);
     }
 
     /// <summary>What happens when a return timer expires: by default the object returns to the pool now.</summary>

@@ -25,6 +25,27 @@ public sealed class Routine
 
     /// <summary>The iterator was started again and runs on in a newer routine: this one's wait ends without effect.</summary>
     internal bool Superseded;
+
+    /// <summary>Started without a handle (<see cref="RoutineScheduler.StartUnheld"/>): the record is reused once the routine ends.</summary>
+    internal bool Reusable;
+
+    /// <summary>Ended and kept for reuse.</summary>
+    internal bool Retired;
+
+    /// <summary>Forgets the last run, for reuse.</summary>
+    internal void Clear()
+    {
+        Owner = null!;
+        Iterator = null!;
+        IsRunning = false;
+        Wait = WaitKind.NextFrame;
+        ResumeAt = 0;
+        Condition = null;
+        Awaited = null;
+        WaitBeganFrame = 0;
+        Superseded = false;
+        Retired = false;
+    }
 }
 
 internal enum WaitKind { NextFrame, Seconds, Condition, Routine }

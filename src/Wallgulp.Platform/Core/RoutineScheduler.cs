@@ -10,6 +10,11 @@ public sealed class RoutineScheduler
     readonly List<Routine> _running = new();
     Routine[] _buffer = new Routine[16];
 
+    // Records of ended routines that nobody holds, for reuse. One may be handed out again while the frame's routines
+    // are being resumed and still sit later in that pass's snapshot: it is then skipped there, because its new wait
+    // began in this frame.
+    readonly List<Routine> _free = new();
+
     internal RoutineScheduler(GameWorld world) => _world = world;
 
     /// <summary>Number of routines waiting to resume.</summary>
@@ -21,6 +26,28 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(iterator);
         var r = new Routine();
+        Begin(r, owner, iterator);
+        return r;
+    }
+
+    /// <summary>Starts <paramref name="iterator"/> like <see cref="Start"/>, for a caller that keeps no handle to the routine: its record is reused once it ends, so a steady stream of such starts allocates nothing.</summary>
+    public void StartUnheld(Component owner, IEnumerator iterator)
+    {
+        ArgumentNullException.ThrowIfNull(iterator);
+        Routine r;
+        if (_free.Count > 0)
+        {
+            r = _free[^1];
+            _free.RemoveAt(_free.Count - 1);
+            r.Clear();
+        }
+        else r = new Routine { Reusable = true };
+        Begin(r, owner, iterator);
+        if (!r.IsRunning) Retire(r);
+    }
+
+    void Begin(Routine r, Component owner, IEnumerator iterator)
+    {
         r.Owner = owner;
         r.Iterator = iterator;
         r.IsRunning = true;
@@ -28,14 +55,21 @@ public sealed class RoutineScheduler
         {
             // Only live, active objects run routines.
             r.IsRunning = false;
-            return r;
+            return;
         }
         // Starting a waiting iterator again drives it from here on; the old routine keeps only its wait.
         for (int i = 0; i < _running.Count; i++)
             if (ReferenceEquals(_running[i].Iterator, iterator)) _running[i].Superseded = true;
         Step(r);
         if (r.IsRunning) _running.Add(r);
-        return r;
+    }
+
+    /// <summary>Whether a routine that drives <paramref name="iterator"/> is waiting to resume.</summary>
+    public bool IsDriving(IEnumerator iterator)
+    {
+        for (int i = 0; i < _running.Count; i++)
+            if (ReferenceEquals(_running[i].Iterator, iterator) && !_running[i].Superseded) return true;
+        return false;
     }
 
     public void Stop(Routine routine)
@@ -43,6 +77,15 @@ public sealed class RoutineScheduler
         if (!routine.IsRunning) return;
         routine.IsRunning = false;
         _running.Remove(routine);
+        Retire(routine);
+    }
+
+    /// <summary>Keeps the record of an ended routine that nobody holds for a later <see cref="StartUnheld"/>.</summary>
+    void Retire(Routine r)
+    {
+        if (!r.Reusable || r.Retired || r.IsRunning) return;
+        r.Retired = true;
+        _free.Add(r);
     }
 
     /// <summary>Stops every routine owned by <paramref name="owner"/>.</summary>
@@ -54,6 +97,7 @@ public sealed class RoutineScheduler
             if (r.Owner != owner) continue;
             r.IsRunning = false;
             _running.RemoveAt(i);
+            Retire(r);
         }
     }
 
@@ -154,5 +198,6 @@ public sealed class RoutineScheduler
     {
         r.IsRunning = false;
         _running.Remove(r);
+        Retire(r);
     }
 }

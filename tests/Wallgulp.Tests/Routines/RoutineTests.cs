@@ -190,4 +190,34 @@ public class RoutineTests
         // A routine that waits for another resumes in the frame that one ends in, if it comes later in the walk.
         Assert.Equal(new[] { "before 0.0", "after 0.2", "inner done at 0.2", "before 0.2", "after 0.3", "nested done at 0.4" }, _journal);
     }
+
+    [Fact]
+    public void Routines_started_without_a_handle_run_like_others_on_records_of_ended_ones()
+    {
+        var other = _world.CreateObject("other").AddComponent<Owner>();
+        IEnumerator Stopper()
+        {
+            yield return null;
+            // Ends the other object's routine, which resumes later in the same pass, and starts one on its record.
+            other.StopAllRoutines();
+            _world.Routines.StartUnheld(_owner, Waits(0.1f));
+        }
+        // A superseded routine: its iterator is started again (and runs on to its end), so the first record ends without effect.
+        var twice = Waits(0.2f);
+        _world.Routines.StartUnheld(_owner, twice);
+        _world.Routines.StartUnheld(_owner, twice);
+        _world.Routines.StartUnheld(_owner, Stopper());
+        _world.Routines.StartUnheld(other, Waits(0.1f));
+        _journal.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "before 0.1" }, _journal);
+        _host.Step();
+        Assert.Equal(new[] { "before 0.1", "after 0.2" }, _journal);
+        // The records of the superseded and the stopped routine, reused: they run their new routines in full.
+        _world.Routines.StartUnheld(_owner, Waits(0.1f));
+        _world.Routines.StartUnheld(_owner, Waits(0.1f));
+        _host.Step();
+        Assert.Equal(new[] { "before 0.1", "after 0.2", "before 0.2", "before 0.2", "after 0.3", "after 0.3" }, _journal);
+        Assert.Equal(0, _world.Routines.Count);
+    }
 }
