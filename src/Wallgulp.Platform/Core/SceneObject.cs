@@ -51,6 +51,11 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    // Kept by the physics: how many components took trigger reports when the world's hierarchy was at the version
+    // noted, so that reports to the many objects without any (a floor, a crowd's capsules) cost no walk.
+    internal int TriggerReceivers;
+    internal int TriggerReceiversCountedAt = -1;
+
     /// <summary>False once destroyed, when its scene is unloaded, and for templates.</summary>
     public bool IsAlive => !IsDestroyed && Scene != null && Scene.IsLoaded;
 

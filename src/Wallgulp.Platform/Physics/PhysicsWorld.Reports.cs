@@ -16,8 +16,9 @@ public sealed partial class PhysicsWorld
 
     static void SendTriggerTo(SceneObject target, ReportKind kind, Collider other, in TriggerReport report)
     {
+        if (TriggerReceivers(target) == 0) return;
         var comps = target.Components;
-        // Receivers are found by walking the object's components: no per-object cache to keep fresh, and no allocation.
+        // Receivers are found by walking the object's components: no per-object list to keep fresh, and no allocation.
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not ITriggerReceiver receiver || !comps[i].IsActiveAndEnabled) continue;
@@ -37,6 +38,19 @@ public sealed partial class PhysicsWorld
             // A receiver may have switched off its own object or one of the two colliders.
             if (!target.ActiveInHierarchy || (kind != ReportKind.Left && !report.IsCurrent)) return;
         }
+    }
+
+    static int TriggerReceivers(SceneObject target)
+    {
+        int version = target.World.HierarchyVersion;
+        if (target.TriggerReceiversCountedAt == version) return target.TriggerReceivers;
+        int count = 0;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ITriggerReceiver) count++;
+        target.TriggerReceivers = count;
+        target.TriggerReceiversCountedAt = version;
+        return count;
     }
 
     static void SendCollisionTo(SceneObject target, Collision collision)

@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
                     var oj = os.RigidBody!;
                     JQuaternion oo = oj.Orientation;
                     JVector op = oj.Position;
-                    if (known ? !OverlapsAsBefore(_pairs[index], ts, os, to, oo, tp, op) : !NarrowPhase.Overlap(ts, os, to, oo, tp, op)) continue;
+                    if (known ? !OverlapsAsBefore(_pairs[index], ts, os, to, oo, tp, op) : !Overlaps(ts, os, to, oo, tp, op)) continue;
                     if (known)
                     {
                         var pair = _pairs[index];
@@ -103,7 +103,24 @@ public sealed partial class PhysicsWorld
         bool unchanged = pair.TestedTrigger == ts && pair.TestedOther == os
             && pair.TriggerGeometry == ((IColliderShape)ts).Collider.GeometryVersion && pair.OtherGeometry == ((IColliderShape)os).Collider.GeometryVersion
             && Same(pair.TriggerPosition, tp) && Same(pair.OtherPosition, op) && Same(pair.TriggerOrientation, to) && Same(pair.OtherOrientation, oo);
-        return unchanged || NarrowPhase.Overlap(ts, os, to, oo, tp, op);
+        return unchanged || Overlaps(ts, os, to, oo, tp, op);
+    }
+
+    /// <summary>The exact overlap test, answered without the general one for spheres and capsules that plainly overlap or miss.</summary>
+    static bool Overlaps(RigidBodyShape a, RigidBodyShape b, in JQuaternion qa, in JQuaternion qb, in JVector pa, in JVector pb) =>
+        RoundCores.Overlap(a, b, qa, qb, pa, pb) ?? NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
+
+    /// <summary>The quick answer for two active convex colliders (null when it leaves them to the general test) and the general test's own.</summary>
+    internal static bool? QuickOverlap(Collider a, Collider b, out bool exact)
+    {
+        var sa = a.Shapes[0];
+        var sb = b.Shapes[0];
+        var ja = sa.RigidBody!;
+        var jb = sb.RigidBody!;
+        JQuaternion qa = ja.Orientation, qb = jb.Orientation;
+        JVector pa = ja.Position, pb = jb.Position;
+        exact = NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb);
+        return RoundCores.Overlap(sa, sb, qa, qb, pa, pb);
     }
 
     static void Remember(ref TriggerPair pair, RigidBodyShape ts, RigidBodyShape os, in JQuaternion to, in JQuaternion oo, in JVector tp, in JVector op)

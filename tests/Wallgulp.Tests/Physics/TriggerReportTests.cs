@@ -33,6 +33,22 @@ public sealed class TriggerReportTests
     }
 
     [Fact]
+    public void A_receiver_added_to_or_removed_from_an_object_already_inside_hears_from_the_next_step()
+    {
+        var trigger = _s.Box("gate", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var ball = _s.Sphere("ball", Vector3.Zero, 0.5f, layer: 8);
+        Body(ball, kinematic: true);
+        _s.Frames(2);   // the pair stands, and neither object has anything that listens
+        var late = ball.Owner.AddComponent<ReportRecorder>();
+        var atGate = trigger.Owner.AddComponent<ReportRecorder>();
+        _s.Frames();
+        _s.World.Destroy(late);   // gone at the end of the next frame, after that frame's step
+        _s.Frames(2);
+        Assert.Equal(new[] { "stay gate", "stay gate" }, late.Kinds);
+        Assert.Equal(new[] { "stay ball", "stay ball", "stay ball" }, atGate.Kinds);
+    }
+
+    [Fact]
     public void A_pair_that_stands_still_is_tested_again_when_a_shape_changes_size_in_place()
     {
         var (_, ball, atTrigger, _) = Gate();
