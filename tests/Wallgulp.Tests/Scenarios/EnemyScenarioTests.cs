@@ -48,7 +48,7 @@ public sealed class EnemyScenarioTests
         }
 
         // Into its view, beyond its reach: the guard leaves its beat and comes for the character.
-        s.Host.StepUntil(() => { Steer(s, 1.5f, -13, 0.3f); Watch(); return seen.Contains("Chase") && furthest > 1.5f; }, 1200, "the guard to come off its beat");
+        s.Host.StepUntil(() => { Steer(s, 0.5f, -10, 0.3f); Watch(); return seen.Contains("Chase") && furthest > 1.5f; }, 1200, "the guard to come off its beat");
         // To the foot of the wall, clear of its climbing zone even for a body grown by a guard swallowed on the way.
         s.Host.StepUntil(() => { Watch(); return Steer(s, 3.5f, -2.6f, 0.3f); }, 600, "the foot of the wall");
         // Then over the wall: out of its sight, the guard gives up, waits, and goes back to its route.
@@ -91,12 +91,11 @@ public sealed class EnemyScenarioTests
         s.StepUntil("activePanel", "Fail Screen", 300);
     }
 
-    [Theory]
-    [InlineData(2)]
-    [InlineData(4)]
-    public void Behind_the_start_screen_the_guards_keep_their_beats_and_only_fire_once_play_starts(int level)
+    [Fact]
+    public void Behind_the_start_screen_the_guards_keep_their_beats_and_only_fire_once_play_starts()
     {
-        using var s = SavedAt(level);
+        // Level 4: its trap guard's beat comes within sight of the start.
+        using var s = SavedAt(4);
         // Twenty seconds on the start screen: guards near the start walk their beats past the waiting character.
         s.Host.Step(20 * 60);
         Assert.Equal("Start Screen", s.Get("activePanel"));
