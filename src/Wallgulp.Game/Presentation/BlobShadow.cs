@@ -40,6 +40,7 @@ public sealed class BlobShadow : Component
     Renderer? _renderer;
     EnemyProperties? _enemy;
     bool _looked;
+    [NotWorldState] DownwardRayMemo _ground;   // a standing caster's shadow asks the same ray every frame
 
     protected override void OnAfterFrame()
     {
@@ -54,7 +55,7 @@ public sealed class BlobShadow : Component
         var origin = from.Position + new Vector3(0, 0.2f, 0);
         float distance = 0f;
         bool shown = !(_enemy != null && _enemy.isAbsorbed)
-            && World.Physics.RaycastDown(origin, out distance, maxHeight + 0.2f, groundMask, QueryTriggers.Ignore);
+            && World.Physics.RaycastDown(origin, ref _ground, out distance, maxHeight + 0.2f, groundMask, QueryTriggers.Ignore);
         if (_renderer.Enabled != shown) _renderer.Enabled = shown;
         if (!shown) return;
 

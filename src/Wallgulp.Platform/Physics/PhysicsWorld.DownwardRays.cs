@@ -30,16 +30,43 @@ public sealed partial class PhysicsWorld
     public bool RaycastDown(Vector3 origin, out float distance, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.UseSetting)
     {
+        var memo = default(DownwardRayMemo);
+        return RaycastDown(origin, ref memo, out distance, maxDistance, layerMask, triggers);
+    }
+
+    /// <summary>The same ray, answered from <paramref name="memo"/> when it was last cast from the very same point with the same reach and nothing on its layers has changed since; the answer is kept there.</summary>
+    public bool RaycastDown(Vector3 origin, ref DownwardRayMemo memo, out float distance, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.UseSetting)
+    {
         distance = 0f;
         if (!TryNormaliseRay(origin, -Vector3.UnitY, maxDistance, out _)) return false;
         Flush();
+        bool withTriggers = IncludesTriggers(triggers);
+        long stamp = ColumnsStamp(layerMask);
+        if (stamp >= 0 && memo.Stamp == stamp && memo.LayerMask == layerMask && memo.WithTriggers == withTriggers
+            && memo.OriginX == Bits(origin.X) && memo.OriginY == Bits(origin.Y) && memo.OriginZ == Bits(origin.Z) && memo.MaxDistance == Bits(maxDistance))
+        {
+            distance = memo.Distance;
+            return memo.Hit;
+        }
+        bool any = CastDown(origin, out distance, maxDistance, layerMask, triggers, withTriggers);
+        memo = new DownwardRayMemo
+        {
+            OriginX = Bits(origin.X), OriginY = Bits(origin.Y), OriginZ = Bits(origin.Z), MaxDistance = Bits(maxDistance),
+            LayerMask = layerMask, WithTriggers = withTriggers, Stamp = stamp, Hit = any, Distance = distance,
+        };
+        return any;
+    }
+
+    bool CastDown(Vector3 origin, out float distance, float maxDistance, int layerMask, QueryTriggers triggers, bool withTriggers)
+    {
+        distance = 0f;
         if (!ColumnsReady(layerMask))
         {
             bool hit = Raycast(origin, -Vector3.UnitY, out var found, maxDistance, layerMask, triggers);
             distance = found.distance;
             return hit;
         }
-        bool withTriggers = IncludesTriggers(triggers);
         JVector o = origin;
         float best = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         bool any = false;
@@ -90,6 +117,20 @@ public sealed partial class PhysicsWorld
             if ((moving += columns.Moving.Count) > MostMovingShapes) return false;
         }
         return true;
+    }
+
+    /// <summary>A number that stays the same exactly while no shape on the layers of <paramref name="layerMask"/> joins, leaves, moves or changes; -1 when a layer holds shapes on rigid bodies, which move without it.</summary>
+    long ColumnsStamp(int layerMask)
+    {
+        long stamp = 0;
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if ((layerMask & (1 << layer)) == 0) continue;
+            if (_columns[layer] is { } columns && (columns.BuiltVersion != _layerVersion[layer] || columns.Moving.Count > 0)) return -1;
+            if (_columns[layer] == null && _shapesOnLayer[layer] is { Count: > 0 }) return -1;
+            stamp += _layerVersion[layer];
+        }
+        return stamp;
     }
 
     /// <summary>Notes that a shape on <paramref name="layer"/> joined, left, moved as a static collider or changed its size.</summary>

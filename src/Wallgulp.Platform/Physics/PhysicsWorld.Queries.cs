@@ -62,19 +62,19 @@ public sealed partial class PhysicsWorld
             case 0:
                 return 0;
             case 1:
-                OverlapOne(sphere, c, only!, layerMask, withTriggers, stamp, results);
+                OverlapOne(sphere, radius, c, only!, layerMask, withTriggers, stamp, results);
                 return results.Count;
         }
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, box);
         for (int i = 0; i < _candidates.Count; i++)
-            if (_candidates[i] is IColliderShape s) OverlapOne(sphere, c, s, layerMask, withTriggers, stamp, results);
+            if (_candidates[i] is IColliderShape s) OverlapOne(sphere, radius, c, s, layerMask, withTriggers, stamp, results);
         _candidates.Clear();
         return results.Count;
     }
 
     /// <summary>Adds the collider of <paramref name="s"/> to <paramref name="results"/> if it passes the filters, was not found yet, and meets the sphere.</summary>
-    static void OverlapOne(in SupportPrimitives.Sphere sphere, JVector center, IColliderShape s, int layerMask, bool withTriggers, int stamp, List<Collider> results)
+    static void OverlapOne(in SupportPrimitives.Sphere sphere, float radius, JVector center, IColliderShape s, int layerMask, bool withTriggers, int stamp, List<Collider> results)
     {
         var collider = s.Collider;
         if (collider.QueryStamp == stamp || ((1 << s.Layer) & layerMask) == 0 || (s.IsTrigger && !withTriggers)) return;
@@ -83,7 +83,9 @@ public sealed partial class PhysicsWorld
         if (body == null) return;
         JQuaternion orientation = body.Orientation;
         JVector position = body.Position;
-        if (!NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, orientation, center, position)) return;
+        bool overlaps = RoundCores.OverlapSphere(center, radius, shape, orientation, position)
+                        ?? NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, orientation, center, position);
+        if (!overlaps) return;
         collider.QueryStamp = stamp;
         results.Add(collider);
     }

@@ -123,6 +123,17 @@ public sealed partial class PhysicsWorld
         return RoundCores.Overlap(sa, sb, qa, qb, pa, pb);
     }
 
+    /// <summary>The quick answer for a query sphere against an active convex collider (null when it leaves it to the general test) and the general test's own.</summary>
+    internal static bool? QuickSphereOverlap(System.Numerics.Vector3 centre, float radius, Collider c, out bool exact)
+    {
+        var s = c.Shapes[0];
+        var j = s.RigidBody!;
+        JQuaternion q = j.Orientation;
+        JVector p = j.Position, at = centre;
+        exact = NarrowPhase.Overlap(SupportPrimitives.CreateSphere(radius), s, JQuaternion.Identity, q, at, p);
+        return RoundCores.OverlapSphere(at, radius, s, q, p);
+    }
+
     static void Remember(ref TriggerPair pair, RigidBodyShape ts, RigidBodyShape os, in JQuaternion to, in JQuaternion oo, in JVector tp, in JVector op)
     {
         pair.TestedTrigger = ts;

@@ -21,10 +21,22 @@ internal static class RoundCores
     {
         if (!TryCore(a, orientationA, positionA, out var a0, out var a1, out double ra)
             || !TryCore(b, orientationB, positionB, out var b0, out var b1, out double rb)) return null;
-        double distance = Math.Sqrt(SegmentDistanceSquared(a0, a1, b0, b1));
         double size = Math.Max(Math.Max(a0.Size, a1.Size), Math.Max(b0.Size, b1.Size));
+        return Decide(SegmentDistanceSquared(a0, a1, b0, b1), ra + rb, size);
+    }
+
+    /// <summary>Whether a sphere of <paramref name="radius"/> around <paramref name="centre"/> overlaps the shape, when the answer is plain; null otherwise.</summary>
+    public static bool? OverlapSphere(in JVector centre, float radius, RigidBodyShape shape, in JQuaternion orientation, in JVector position)
+    {
+        if (!TryCore(shape, orientation, position, out var e0, out var e1, out double r)) return null;
+        var c = new Point(centre.X, centre.Y, centre.Z);
+        return Decide(SegmentDistanceSquared(c, c, e0, e1), (double)radius + r, Math.Max(c.Size, Math.Max(e0.Size, e1.Size)));
+    }
+
+    static bool? Decide(double distanceSquared, double reach, double size)
+    {
+        double distance = Math.Sqrt(distanceSquared);
         double slack = Margin + PerUnit * size;
-        double reach = ra + rb;
         if (distance <= reach - slack) return true;
         if (distance >= reach + slack) return false;
         return null;

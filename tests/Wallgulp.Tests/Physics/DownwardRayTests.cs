@@ -79,4 +79,43 @@ public sealed class DownwardRayTests
         _s.Frames(40);   // long unchanged: the columns are built again
         AllAgree();
     }
+
+    [Fact]
+    public void A_kept_answer_is_given_back_only_while_nothing_under_it_changed()
+    {
+        var s = new PhysicsScene();
+        s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), layer: Ground);
+        var step = s.Box("step", new Vector3(8, 0.5f, 0), new Vector3(2, 1, 2), layer: Ground);
+        s.Frames();
+        var memo = new DownwardRayMemo();
+        var spot = new Vector3(0, 5, 0);
+        float Down()
+        {
+            Assert.True(s.Physics.RaycastDown(spot, ref memo, out float d, 10f, 1 << Ground));
+            Assert.True(s.Physics.Raycast(spot, -Vector3.UnitY, out var hit, 10f, 1 << Ground));
+            Assert.Equal(hit.distance, d);
+            return d;
+        }
+
+        void Settle()
+        {
+            s.Frames(40);
+            s.Physics.RaycastDown(new Vector3(15, 5, 15), out _, 10f, 1 << Ground);   // another caster has the columns built again
+        }
+
+        Assert.Equal(5f, Down(), 3);
+        Assert.Equal(5f, Down(), 3);
+        step.Node.Position = new Vector3(0, 0.5f, 0);   // slid under the spot
+        Settle();
+        Assert.Equal(4f, Down(), 3);
+        s.Box("lid", new Vector3(0, 2, 0), new Vector3(1, 1, 1), layer: Ground);
+        Assert.Equal(2.5f, Down(), 3);
+        var crate = s.Box("crate", new Vector3(0, 4, 0), new Vector3(0.5f, 0.5f, 0.5f), layer: Ground);
+        Body(crate, gravity: false);
+        Settle();
+        Assert.Equal(0.75f, Down(), 3);
+        crate.Node.Position = new Vector3(0, 3, 0);   // a body moves without changing its layer
+        s.Frames();
+        Assert.Equal(1.75f, Down(), 3);
+    }
 }

@@ -58,6 +58,22 @@ public sealed class RoundOverlapTests
                 Assert.True(quick == exact, $"{shapes[i].Name} and {shapes[j].Name}: quick {quick}, general {exact}");
             }
         Assert.True(answered > pairs * 9 / 10, $"only {answered} of {pairs} pairs answered quickly");
+
+        // A sight query's sphere against each of them.
+        int spheres = 0;
+        answered = 0;
+        foreach (var c in shapes)
+            for (int k = 0; k < 40; k++)
+            {
+                var centre = new Vector3(random.NextSingle() * 10 - 5, random.NextSingle() * 5 - 1, random.NextSingle() * 10 - 5);
+                float radius = 0.1f + random.NextSingle() * 4;
+                spheres++;
+                bool? quick = PhysicsWorld.QuickSphereOverlap(centre, radius, c, out bool exact);
+                if (quick == null) continue;
+                answered++;
+                Assert.True(quick == exact, $"sphere {radius} at {centre} and {c.Name}: quick {quick}, general {exact}");
+            }
+        Assert.True(answered > spheres * 9 / 10, $"only {answered} of {spheres} spheres answered quickly");
     }
 
     static Quaternion Turn(Random random) =>
