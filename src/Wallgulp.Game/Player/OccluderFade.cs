@@ -117,13 +117,7 @@ public sealed class OccluderFade : Component
         }
     }
 
-    SceneNode? Target()
-    {
-        var pc = LevelManager.Instance?.playerController;
-        if (pc == null) return null;
-        if (pc.tempgelkoParent is { IsAlive: true, ActiveInHierarchy: true } && pc.tempGelko != null) return pc.tempGelko.Node;
-        return pc.gelkoCharc is { IsAlive: true, ActiveInHierarchy: true } ground ? ground.Node : null;
-    }
+    static SceneNode? Target() => LevelManager.Instance?.playerController?.ShownBody;
 
     /// <summary>Fades what hangs between the camera and each enemy near the character.</summary>
     void WatchEnemiesNear(Vector3 eye, Vector3 feet)

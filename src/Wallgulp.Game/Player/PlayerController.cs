@@ -42,6 +42,11 @@ public sealed partial class PlayerController : Component
     /// <summary>The climbing rig; hidden while on the ground.</summary>
     public SceneObject? tempgelkoParent;
 
+    /// <summary>The form of the character on screen now: the climbing model while a wall is climbed, else the ground form (null when neither is shown).</summary>
+    public SceneNode? ShownBody =>
+        tempgelkoParent is { IsAlive: true, ActiveInHierarchy: true } && tempGelko != null ? tempGelko.Node
+        : gelkoCharc is { IsAlive: true, ActiveInHierarchy: true } ground ? ground.Node : null;
+
     /// <summary>Climbing back down to the start side is under way.</summary>
     [NotAuthored] public bool isClimbBack;
 

@@ -14,8 +14,11 @@ namespace Wallgulp.Game.Presentation;
 /// changes abruptly and the view settles on the node within a few tenths of a second. It sits outside the camera rig
 /// so nothing that moves later in the frame drags it along. It jumps straight to the node on its first frame, when
 /// the node moves more than <see cref="placeDistance"/> in one frame (a level placing its camera), and once the character has blown
-/// apart (the explosion shakes the node, and the shake should show). A drawing detail: nothing here decides what
-/// happens next in the game.
+/// apart (the explosion shakes the node, and the shake should show). While a wall is climbed, a view of the node
+/// that looks down at the floor flatter than <see cref="minimumPitch"/> (a wall's low side view) is drawn swung up
+/// to that pitch about the character's point on its line of sight, so the floor reads as a floor and up stays up the
+/// screen; the character keeps its place on screen, and the spring carries the view into and out of the swing. A drawing detail: nothing here decides what happens next in
+/// the game.
 /// </remarks>
 [NotWorldState]
 public sealed class CameraView : Component
@@ -28,6 +31,12 @@ public sealed class CameraView : Component
 
     /// <summary>A followed node that moves further than this in one frame (units) has been placed, not moved: the view jumps with it.</summary>
     public float placeDistance = 3f;
+
+    /// <summary>The flattest the drawn view looks down at the floor, in degrees below the horizon.</summary>
+    public float minimumPitch = 30f;
+
+    /// <summary>Nearest and farthest the point the view swings about may lie along its line of sight.</summary>
+    const float NearestPivot = 2f, FarthestPivot = 20f;
 
     /// <summary>Longest step of the spring, so it stays accurate at low frame rates.</summary>
     const float MaxStep = 1f / 240f;
@@ -46,6 +55,7 @@ public sealed class CameraView : Component
         var turn = follow.Rotation;
         bool placedThere = Vector3.Distance(_last, target) > placeDistance;
         _last = target;
+        Steepen(ref target, ref turn);
         if (!_placed || placedThere || Exploded())
         {
             Place(target, turn);
@@ -75,6 +85,28 @@ public sealed class CameraView : Component
         _placed = true;
         _velocity = _spin = Vector3.Zero;
         Node.SetPositionAndRotation(position, rotation);
+    }
+
+    /// <summary>While a wall is climbed, swings a view that looks down flatter than <see cref="minimumPitch"/> up to it, about the point of its line of sight nearest the character.</summary>
+    void Steepen(ref Vector3 position, ref Quaternion rotation)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float pitch = minimumPitch * (MathF.PI / 180f);
+        var heading = new Vector3(forward.X, 0f, forward.Z);
+        // Views pointing at the floor steeply enough, or straight up or down, are drawn as they are.
+        if (-forward.Y >= MathF.Sin(pitch) || heading.LengthSquared() < 1e-6f) return;
+        var climber = LevelManager.Instance?.playerController;
+        if (climber == null || !climber.inWall || climber.ShownBody is not { } body) return;
+        heading = Vector3.Normalize(heading);
+        var steep = heading * MathF.Cos(pitch) - Vector3.UnitY * MathF.Sin(pitch);
+        float along = Math.Clamp(Vector3.Dot(body.Position - position, forward), NearestPivot, FarthestPivot);
+        var pivot = position + forward * along;
+        var axis = Vector3.Cross(forward, steep);
+        float s = axis.Length();
+        if (s < 1e-6f) return;
+        float angle = MathF.Atan2(s, Vector3.Dot(forward, steep));
+        rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis / s, angle) * rotation);
+        position = pivot - steep * along;
     }
 
     static bool Exploded() => LevelManager.Instance?.gelkoProperties?.HasExploded ?? false;
