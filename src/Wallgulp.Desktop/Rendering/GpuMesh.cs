@@ -8,6 +8,8 @@ namespace Wallgulp.Desktop.Rendering;
 /// <summary>The device copy of a mesh: one uploaded native mesh per sub-mesh, rebuilt when the mesh's version changes.</summary>
 internal sealed unsafe class GpuMesh : TrackedResource
 {
+    const int BufferPositions = 0;
+    const int BufferNormals = 2;
     const int BufferColors = 3;
 
     readonly Rl.Mesh[] _parts;
@@ -17,14 +19,16 @@ internal sealed unsafe class GpuMesh : TrackedResource
     readonly int[][] _sources;
 
     int _colorsVersion;
+    int _positionsVersion;
 
-    GpuMesh(Rl.Mesh[] parts, bool[] flatFaces, int[][] sources, int version, int colorsVersion)
+    GpuMesh(Rl.Mesh[] parts, bool[] flatFaces, int[][] sources, int version, int colorsVersion, int positionsVersion)
     {
         _parts = parts;
         _flatFaces = flatFaces;
         _sources = sources;
         Version = version;
         _colorsVersion = colorsVersion;
+        _positionsVersion = positionsVersion;
     }
 
     public int Version { get; }
@@ -43,6 +47,7 @@ internal sealed unsafe class GpuMesh : TrackedResource
         {
             g.LastUsedFrame = tracker.Frame;
             if (g._colorsVersion != mesh.ColorsVersion) g.RewriteColors(mesh);
+            if (g._positionsVersion != mesh.PositionsVersion) g.RewritePositions(mesh);
             return g;
         }
         mesh.DeviceResource?.Dispose();
@@ -54,7 +59,7 @@ internal sealed unsafe class GpuMesh : TrackedResource
             parts[s] = Upload(mesh, mesh.SubMeshes[s], out sources[s]);
             flat[s] = FacesAreFlat(mesh, mesh.SubMeshes[s]);
         }
-        g = new GpuMesh(parts, flat, sources, mesh.Version, mesh.ColorsVersion) { LastUsedFrame = tracker.Frame };
+        g = new GpuMesh(parts, flat, sources, mesh.Version, mesh.ColorsVersion, mesh.PositionsVersion) { LastUsedFrame = tracker.Frame };
         mesh.DeviceResource = g;
         tracker.Add(mesh, g);
         return g;
@@ -89,6 +94,30 @@ internal sealed unsafe class GpuMesh : TrackedResource
             for (int k = 0; k < sources.Length; k++)
                 col[k] = hasC ? colors[sources[k]].ToRaylib() : new Rl.Color(255, 255, 255, 255);
             UpdateMeshBuffer(part, BufferColors, col[..sources.Length], 0);
+        }
+    }
+
+    /// <summary>Copies the mesh's vertices and normals into the uploaded buffers in place: no new buffers, nothing allocated.</summary>
+    void RewritePositions(Mesh mesh)
+    {
+        _positionsVersion = mesh.PositionsVersion;
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        bool hasN = normals.Length == vertices.Length;
+        for (int p = 0; p < _parts.Length; p++)
+        {
+            var part = _parts[p];
+            if (part.VertexCount == 0) continue;
+            var pos = part.VerticesAs<Vector3>();
+            var nor = part.NormalsAs<Vector3>();
+            var sources = _sources[p];
+            for (int k = 0; k < sources.Length; k++)
+            {
+                pos[k] = vertices[sources[k]];
+                nor[k] = hasN ? normals[sources[k]] : Vector3.UnitY;
+            }
+            UpdateMeshBuffer(part, BufferPositions, pos[..sources.Length], 0);
+            UpdateMeshBuffer(part, BufferNormals, nor[..sources.Length], 0);
         }
     }
 

@@ -92,6 +92,12 @@ public sealed class Mesh
     /// <summary>Tells the device that the entries of <see cref="Colors"/> were edited in place (same length), and nothing else.</summary>
     public void MarkColorsChanged() => ColorsVersion++;
 
+    /// <summary>Counts in-place edits of <see cref="Vertices"/> and <see cref="Normals"/> made with <see cref="MarkPositionsChanged"/>.</summary>
+    public int PositionsVersion { get; private set; }
+
+    /// <summary>Tells the device that the entries of <see cref="Vertices"/> and <see cref="Normals"/> were edited in place (same lengths, each triangle keeping one normal at its corners where it had one), and nothing else.</summary>
+    public void MarkPositionsChanged() => PositionsVersion++;
+
     /// <summary>Sets the triangles of sub-mesh <paramref name="subMesh"/>, adding empty sub-meshes up to it.</summary>
     public void SetTriangles(int[] triangles, int subMesh)
     {

@@ -34,6 +34,19 @@ internal sealed class StaticBatchMember
     /// <summary>Where this member's copy of a sub-mesh starts: (batch index, first vertex, sub-mesh).</summary>
     public List<(int Batch, int Start, int SubMesh)> Segments { get; } = new(1);
 
+    /// <summary>The member's merged copy is collapsed to nothing: its renderer left or cannot merge now, and draws on its own if at all.</summary>
+    public bool Hidden { get; set; }
+
+    /// <summary>The last membership check that found the renderer among the drawn ones.</summary>
+    public int Seen { get; set; }
+
+    /// <summary>Collapses the member's copy from <paramref name="start"/> onto one point, so its triangles cover nothing.</summary>
+    public void WriteCollapsed(Span<Vector3> vertices, int start)
+    {
+        var at = vertices[start];
+        vertices.Slice(start, Mesh.VertexCount).Fill(at);
+    }
+
     /// <summary>Whether the member can still be updated in place: same mesh and materials at the same versions, still batchable, mirroring as it did.</summary>
     public bool StillMatches()
     {

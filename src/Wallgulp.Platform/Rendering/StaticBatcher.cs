@@ -8,8 +8,11 @@ namespace Wallgulp.Platform.Rendering;
 /// <remarks>
 /// A renderer takes part when it is marked static, draws a readable mesh with opaque materials and overrides at most
 /// "_BaseColor". Each frame compares every member's versions with those it was merged at (no hashing): a member that
-/// moved or changed colour is rewritten in place in its merged meshes; a member joining, leaving, or changing its mesh
-/// or materials (or a material's values) rebuilds the batches.
+/// moved or changed colour is rewritten in place in its merged meshes. A member whose renderer leaves (is disabled or
+/// destroyed) or cannot merge for now (a wall fading out turns transparent) is collapsed in place and draws on its own;
+/// coming back unchanged, it is shown in place again, and coming back with other materials it goes on drawing on its
+/// own until the next rebuild. Nothing of that allocates. A new renderer joining, or a member changing its mesh or
+/// materials (or a material's values) while it still can merge, rebuilds the batches.
 /// </remarks>
 public sealed class StaticBatcher
 {
@@ -20,6 +23,7 @@ public sealed class StaticBatcher
     readonly List<StaticBatchMember> _members = new();
     readonly List<int> _touchedBatches = new();
     bool _built;
+    int _check;
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
 
@@ -46,16 +50,17 @@ public sealed class StaticBatcher
     /// <summary>Brings the batches up to date with the static renderers of <paramref name="renderers"/>.</summary>
     public void Refresh(IReadOnlyList<Renderer> renderers)
     {
-        if (!_built || NeedsRebuild(renderers))
+        _touchedBatches.Clear();
+        if (!_built || !UpdateMembership(renderers))
         {
             _built = true;
             Rebuild(renderers);
             return;
         }
-        _touchedBatches.Clear();
         for (int i = 0; i < _members.Count; i++)
         {
             var m = _members[i];
+            if (m.Hidden) continue;
             bool moved = m.Renderer.Node.PoseVersion != m.PoseVersion;
             bool recoloured = m.Renderer.Overrides.Version != m.OverridesVersion;
             if (!moved && !recoloured) continue;
@@ -74,29 +79,68 @@ public sealed class StaticBatcher
         foreach (int b in _touchedBatches)
         {
             var batch = _batches[b];
-            batch.Mesh.MarkChanged();
+            // Rewritten in place, so the device rewrites its buffers instead of uploading the mesh again.
+            batch.Mesh.MarkPositionsChanged();
+            batch.Mesh.MarkColorsChanged();
             batch.Bounds = batch.Mesh.LocalBounds;
         }
     }
 
-    /// <summary>Whether membership, a member's mesh, its materials or their values, or the way its pose mirrors has changed.</summary>
-    bool NeedsRebuild(IReadOnlyList<Renderer> renderers)
+    /// <summary>Brings membership up to date in place where that can be done (see the remarks on the class); false when only a rebuild will do: a new renderer can merge, or a member changed its mesh, materials or mirroring while it still can merge.</summary>
+    bool UpdateMembership(IReadOnlyList<Renderer> renderers)
     {
-        int seen = 0;
+        int check = ++_check;
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer { isStatic: true } r) continue;
-            if (!r.InStaticBatch)
+            var member = (uint)r.BatchMember < (uint)_members.Count && _members[r.BatchMember].Renderer == r ? _members[r.BatchMember] : null;
+            if (r.InStaticBatch)
             {
-                if (CanBatch(r)) return true;
+                if (member == null) return false;
+                member.Seen = check;
+                if (member.StillMatches()) continue;
+                if (CanBatch(r)) return false;
+                Hide(member);
                 continue;
             }
-            seen++;
-            if ((uint)r.BatchMember >= (uint)_members.Count || _members[r.BatchMember].Renderer != r) return true;
-            if (!_members[r.BatchMember].StillMatches()) return true;
+            if (member is { Hidden: true })
+            {
+                member.Seen = check;
+                if (member.StillMatches()) Show(member);
+                continue;
+            }
+            if (CanBatch(r)) return false;
         }
-        // A member that was disabled or destroyed is no longer in the list.
-        return seen != _members.Count;
+        // A member whose renderer was disabled or destroyed is no longer in the list.
+        for (int i = 0; i < _members.Count; i++)
+            if (!_members[i].Hidden && _members[i].Seen != check) Hide(_members[i]);
+        return true;
+    }
+
+    void Hide(StaticBatchMember m)
+    {
+        m.Hidden = true;
+        m.Renderer.InStaticBatch = false;
+        foreach (var (batch, start, _) in m.Segments)
+        {
+            m.WriteCollapsed(_batches[batch].Mesh.Vertices, start);
+            if (!_touchedBatches.Contains(batch)) _touchedBatches.Add(batch);
+        }
+    }
+
+    void Show(StaticBatchMember m)
+    {
+        m.Hidden = false;
+        m.Renderer.InStaticBatch = true;
+        m.PoseVersion = m.Renderer.Node.PoseVersion;
+        m.OverridesVersion = m.Renderer.Overrides.Version;
+        foreach (var (batch, start, subMesh) in m.Segments)
+        {
+            var mesh = _batches[batch].Mesh;
+            m.WritePose(mesh.Vertices, mesh.Normals, start);
+            m.WriteColors(mesh.Colors, start, subMesh);
+            if (!_touchedBatches.Contains(batch)) _touchedBatches.Add(batch);
+        }
     }
 
     void Rebuild(IReadOnlyList<Renderer> renderers)

@@ -44,13 +44,13 @@ public class StaticBatchTests
         _s.Frame();
         Assert.Equal((1, 0), (batcher.RebuildCount, batcher.UpdateCount));
         var merged = batcher.Batches[0].Mesh;
-        int version = merged.Version;
+        int version = merged.PositionsVersion;
 
         a.Node.Position = new Vector3(-3, 0, 10);
         _s.Frame();
         Assert.Equal((1, 1), (batcher.RebuildCount, batcher.UpdateCount));
         Assert.Same(merged, batcher.Batches[0].Mesh);
-        Assert.NotEqual(version, merged.Version);
+        Assert.NotEqual(version, merged.PositionsVersion);
         Assert.Equal(-3.5f, batcher.Batches[0].Bounds.Min.X);
         Assert.Equal(new Vector3(-3.5f, -0.5f, 9.5f), merged.LocalBounds.Min);
 
@@ -69,17 +69,49 @@ public class StaticBatchTests
         Assert.Equal(3, batcher.RebuildCount);
         Assert.Equal(24, batcher.Batches[0].Mesh.Colors.Count(c => c == Color.Blue));
 
-        a.Enabled = false;
-        Assert.Equal(new[] { "batch of stone" }, _s.Frame());
-        Assert.Equal(1, batcher.Batches[0].RendererCount);
-
         // A static renderer that becomes batchable without joining or leaving is still picked up.
         var glass = new Material(Shader.Lit, "glass") { Blend = MaterialBlend.Transparent };
         var c = _s.Box("c", new Vector3(0, 2, 10), glass, isStatic: true);
         Assert.Contains("c", _s.Frame());
         c.materials[0] = _stone;
         Assert.Equal(new[] { "batch of stone" }, _s.Frame());
-        Assert.Equal(2, batcher.Batches[0].RendererCount);
+        Assert.Equal(4, batcher.RebuildCount);
+        Assert.Equal(3, batcher.Batches[0].RendererCount);
+    }
+
+    [Fact]
+    public void A_member_that_leaves_or_turns_transparent_is_collapsed_in_place_and_shown_again_when_it_comes_back()
+    {
+        var a = _s.Box("a", new Vector3(-2, 0, 10), _stone, isStatic: true);
+        _s.Box("b", new Vector3(2, 0, 10), _stone, isStatic: true);
+        var batcher = _s.World.Rendering.Batcher;
+        _s.Frame();
+        var merged = batcher.Batches[0].Mesh;
+        // The corners of box a in the merged mesh: eight while it shows, one point once collapsed.
+        int LeftOfCentre() => merged.Vertices.Where(v => v.X < 0).Distinct().Count();
+
+        a.Enabled = false;
+        Assert.Equal(new[] { "batch of stone" }, _s.Frame());
+        Assert.Equal(1, LeftOfCentre());
+        a.Enabled = true;
+        Assert.Equal(new[] { "batch of stone" }, _s.Frame());
+        Assert.Equal(8, LeftOfCentre());
+
+        // Fading out with a material of its own (as a wall in front of the character does): drawn alone, collapsed in the batch.
+        var own = new Material(Shader.Lit, "stone (a)") { Color = _stone.Color, Blend = MaterialBlend.Transparent };
+        a.materials[0] = own;
+        Assert.Equal(new[] { "a", "batch of stone" }, _s.Frame().OrderBy(n => n));
+        Assert.Equal(1, LeftOfCentre());
+        // Opaque again, but with another material than it was merged with: it goes on drawing alone.
+        own.Blend = MaterialBlend.Opaque;
+        Assert.Equal(new[] { "a", "batch of stone" }, _s.Frame().OrderBy(n => n));
+        Assert.Same(merged, batcher.Batches[0].Mesh);
+        Assert.Equal(1, batcher.RebuildCount);
+        // With its merged material back it is shown in place.
+        a.materials[0] = _stone;
+        Assert.Equal(new[] { "batch of stone" }, _s.Frame());
+        Assert.Equal(8, LeftOfCentre());
+        Assert.Equal(1, batcher.RebuildCount);
     }
 
     [Fact]
@@ -97,6 +129,16 @@ public class StaticBatchTests
         for (int i = 0; i < 20; i++)
         {
             mover.Node.Position += new Vector3(0.01f, 0, 0);
+            _s.World.Rendering.BuildDrawList(_s.Camera, 0.5625f, list, 960);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, _s.World.Rendering.Batcher.RebuildCount);
+
+        // Leaving and coming back are done in place too.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            mover.Enabled = i % 2 == 1;
             _s.World.Rendering.BuildDrawList(_s.Camera, 0.5625f, list, 960);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
