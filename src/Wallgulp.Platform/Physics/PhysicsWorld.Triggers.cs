@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<long, int> _pairIndex = new();
     readonly List<TriggerReport> _triggerReports = new();
     readonly List<IDynamicTreeProxy> _triggerCandidates = new();
+    int[] _treeStack = new int[64];
 
     /// <summary>Number of trigger overlaps currently known.</summary>
     public int TriggerPairCount => _pairs.Count;
@@ -49,7 +50,7 @@ public sealed partial class PhysicsWorld
                 var tj = ts.RigidBody;
                 if (tj == null) continue;
                 _triggerCandidates.Clear();
-                _world.DynamicTree.Query(_triggerCandidates, ts.WorldBoundingBox);
+                QueryTree(ts.WorldBoundingBox, _triggerCandidates);
                 JQuaternion to = tj.Orientation;
                 JVector tp = tj.Position;
                 for (int i = 0; i < _triggerCandidates.Count; i++)
@@ -96,6 +97,52 @@ public sealed partial class PhysicsWorld
             RemovePairAt(i);
             _triggerReports.Add(new TriggerReport(ReportKind.Left, pair.Trigger, pair.Trigger.Serial, pair.Other, pair.Other.Serial));
         }
+    }
+
+    /// <summary>Adds to <paramref name="hits"/> every shape whose box meets <paramref name="box"/>, in the order the tree's own box query gives them.</summary>
+    /// <remarks>The same walk as the library's query (a stack, the left child pushed before the right, the same box tests), without its stack and sink objects: each trigger makes one a step.</remarks>
+    internal void QueryTree(in JBoundingBox box, List<IDynamicTreeProxy> hits)
+    {
+        var tree = _world.DynamicTree;
+        int root = tree.Root;
+        if (root == -1) return;
+        var nodes = tree.Nodes;
+        var query = new TreeBox(in box);
+        var stack = _treeStack;
+        int top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                var proxy = node.Proxy!;
+                if (!JBoundingBox.Disjoint(proxy.WorldBoundingBox, box)) hits.Add(proxy);
+                continue;
+            }
+            if (top + 2 > stack.Length) _treeStack = stack = GrowStack(stack);
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, query)) stack[top++] = node.Left;
+            if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, query)) stack[top++] = node.Right;
+        }
+    }
+
+    /// <summary>Whether <see cref="QueryTree"/> and the library's query give the same shapes in the same order for the box [<paramref name="min"/>, <paramref name="max"/>]; how many.</summary>
+    internal bool QueryTreeAgrees(System.Numerics.Vector3 min, System.Numerics.Vector3 max, out int count)
+    {
+        var box = new JBoundingBox(min, max);
+        var ours = new List<IDynamicTreeProxy>();
+        var theirs = new List<IDynamicTreeProxy>();
+        QueryTree(box, ours);
+        _world.DynamicTree.Query(theirs, box);
+        count = theirs.Count;
+        return ours.SequenceEqual(theirs);
+    }
+
+    static int[] GrowStack(int[] stack)
+    {
+        var grown = new int[stack.Length * 2];
+        stack.CopyTo(grown, 0);
+        return grown;
     }
 
     static bool OverlapsAsBefore(in TriggerPair pair, RigidBodyShape ts, RigidBodyShape os, in JQuaternion to, in JQuaternion oo, in JVector tp, in JVector op)

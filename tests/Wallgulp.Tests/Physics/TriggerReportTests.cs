@@ -172,4 +172,37 @@ public sealed class TriggerReportTests
         _s.Frames(2);
         Assert.Equal(new[] { "enter ball@1", "stay ball@2" }, atPad.Reports);
     }
+
+    [Fact]
+    public void The_box_search_of_trigger_checks_finds_what_the_tree_finds_in_the_same_order()
+    {
+        var random = new Random(9);
+        _s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+        var moving = new List<SphereCollider>();
+        for (int i = 0; i < 300; i++)
+        {
+            var at = new Vector3(random.NextSingle() * 50 - 25, random.NextSingle() * 3, random.NextSingle() * 50 - 25);
+            if (i % 3 == 0)
+            {
+                var ball = _s.Sphere("ball " + i, at, 0.3f + random.NextSingle(), trigger: i % 2 == 0);
+                Body(ball, kinematic: true, gravity: false);
+                moving.Add(ball);
+            }
+            else _s.Box("block " + i, at, new Vector3(1 + random.NextSingle(), 1, 1 + random.NextSingle()));
+        }
+        int found = 0;
+        for (int frame = 0; frame < 20; frame++)
+        {
+            foreach (var ball in moving) ball.Node.Position += new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f) * 0.4f;
+            _s.Frames();
+            for (int k = 0; k < 50; k++)
+            {
+                var min = new Vector3(random.NextSingle() * 60 - 30, random.NextSingle() * 3 - 1, random.NextSingle() * 60 - 30);
+                var max = min + new Vector3(random.NextSingle() * 6, random.NextSingle() * 3, random.NextSingle() * 6);
+                Assert.True(_s.Physics.QueryTreeAgrees(min, max, out int count), $"box {min}..{max}");
+                found += count;
+            }
+        }
+        Assert.True(found > 1000, $"only {found} shapes met");
+    }
 }
