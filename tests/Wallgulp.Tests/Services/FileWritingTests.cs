@@ -125,4 +125,20 @@ public class FileWritingTests : IDisposable
         Assert.EndsWith("[Info] third", lines[1]);
         Assert.Equal("", lines[2]);
     }
+
+    [Fact]
+    public void Log_lines_of_any_length_and_script_are_written_whole_with_their_time_and_level()
+    {
+        var stream = new MemoryStream();
+        var sink = new FileLogSink(stream);
+        string[] messages = { "short", new string('é', 3000) + " end", "Größe ✓ after a long one" };
+        foreach (var m in messages) sink.Write(LogLevel.Warning, m);
+        var lines = System.Text.Encoding.UTF8.GetString(stream.ToArray()).Split('\n');
+        Assert.Equal(messages.Length + 1, lines.Length);
+        for (int i = 0; i < messages.Length; i++)
+        {
+            Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[Warning\] ", lines[i]);
+            Assert.EndsWith("[Warning] " + messages[i], lines[i]);
+        }
+    }
 }
