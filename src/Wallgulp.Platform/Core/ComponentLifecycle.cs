@@ -69,7 +69,9 @@ internal sealed class ComponentLifecycle
         {
             return;
         }
-        foreach (var child in o.Node.Children) CollectChanges(child.Object);
+        // By index: a foreach over the read-only list would box its enumerator for every object visited.
+        var children = o.Node.Children;
+        for (int i = 0; i < children.Count; i++) CollectChanges(children[i].Object);
     }
 
     void Activate(SceneObject o)

@@ -148,7 +148,9 @@ public sealed partial class GameWorld
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         if (o.Tag == tag) results.Add(o);
-        foreach (var c in o.Node.Children) CollectTagged(c.Object, tag, results);
+        // By index: a foreach over the read-only list would box its enumerator for every object visited.
+        var children = o.Node.Children;
+        for (int i = 0; i < children.Count; i++) CollectTagged(children[i].Object, tag, results);
     }
 
     // A struct enumerator so look-ups that run during play allocate nothing.

@@ -169,9 +169,11 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Node.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].Object.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -182,8 +184,9 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return;
         GetComponents(results);
-        foreach (var child in Node.Children)
-            child.Object.GetComponentsInChildren(results, includeInactive);
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].Object.GetComponentsInChildren(results, includeInactive);
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
