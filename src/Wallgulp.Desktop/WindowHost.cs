@@ -145,6 +145,7 @@ internal sealed class WindowHost : GameHost
             // The start-up benchmark times the process up to this line: the first frame is on the screen.
             if (_frames == 1) Console.WriteLine(FrameMeter.FirstFrameLine);
         }
+        if (_frames == 1) LoadGarbage.Release();
         return true;
     }
 
