@@ -43,6 +43,7 @@ internal sealed class WindowHost : GameHost
     float _savedVolume = 1f;
     // Frames drawn: the window draws on while it is in the background, but no game time passes then.
     long _frames;
+    bool _drawnFrameWaits, _drawnFrameLoadedScene;
 
     OpenedWindow? _window;
 
@@ -126,6 +127,7 @@ internal sealed class WindowHost : GameHost
             // A script's Alt+F4 ends the run after the frame that saw it, before it is drawn.
             if (QuitRequested) return false;
         }
+        if (_drawnFrameWaits) Present();
 
         if (Script != null) ScriptedWindowSize.Follow(World.Input.ScreenSize);
         BeginDrawing();
@@ -138,19 +140,36 @@ internal sealed class WindowHost : GameHost
             ScreenCapture.Save(_options.ScreenshotFile);
             _meter?.EndExcluded();
         }
+        _drawnFrameLoadedScene = !ReferenceEquals(scene, World.ActiveScene);
+        // The device works through the frame's draws on its own threads while the next frame's logic runs; the frame is
+        // shown once that logic is done. The first frame, the last one and a paused game's are shown at once.
+        if (_frames > 1 && Ticks != FrameLimit && !_focus.Paused)
+        {
+            DeviceDrain.Flush();
+            _drawnFrameWaits = true;
+            return true;
+        }
+        Present();
+        return true;
+    }
+
+    /// <summary>Shows the frame drawn last (waiting for the device to finish it) and reads the window's input.</summary>
+    void Present()
+    {
+        _drawnFrameWaits = false;
         EndDrawing();
         if (_meter != null)
         {
-            _meter.FrameDone(loadedScene: !ReferenceEquals(scene, World.ActiveScene));
+            _meter.FrameDone(loadedScene: _drawnFrameLoadedScene);
             // The start-up benchmark times the process up to this line: the first frame is on the screen.
             if (_frames == 1) Console.WriteLine(FrameMeter.FirstFrameLine);
         }
         if (_frames == 1) LoadGarbage.Release();
-        return true;
     }
 
     protected override void Close()
     {
+        if (_drawnFrameWaits) Present();
         if (_meter != null && _device != null) Console.WriteLine(_meter.Report(_device.DrawCalls));
         // GPU resources go before the window that owns their context.
         _device?.Dispose();
