@@ -21,7 +21,7 @@ internal sealed class RaylibInputBackend : IInputBackend, IDisposable
     const int PrimaryButton = 1;
 
     readonly X11ButtonPresses? _presses = X11ButtonPresses.TryOpen();
-    bool _wasDown;
+    bool _wasDown, _pressNotYetSeen;
 
     static readonly RlKey[] KeyCodes = BuildKeyCodes();
     static readonly Dictionary<RlKey, Key> KeysByCode = BuildKeysByCode();
@@ -50,8 +50,12 @@ internal sealed class RaylibInputBackend : IInputBackend, IDisposable
         state.PointerInWindow = IsCursorOnScreen() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < w && mouse.Y < h;
         bool down = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         int presses = _presses?.TakePresses(PrimaryButton) ?? 0;
-        // Up at the last poll and up now, yet pressed in between: the click was shorter than a frame.
-        state.PointerDown = down || (!_wasDown && presses > 0 && state.HasFocus && state.PointerInWindow);
+        // A press the display reported while the window library still showed the button up is judged at the next poll:
+        // the library may only not have read it yet (it shows the button down then, with the pointer where it went
+        // down); still up then, the click was shorter than a frame, and it holds the button down for that frame.
+        bool shortClick = _pressNotYetSeen && !down;
+        _pressNotYetSeen = presses > 0 && !down && !_wasDown;
+        state.PointerDown = down || (shortClick && state.HasFocus && state.PointerInWindow);
         _wasDown = down;
         state.Wheel = GetMouseWheelMove();
 
