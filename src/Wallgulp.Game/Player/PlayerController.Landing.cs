@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wallgulp.Game.Flow;
 using Wallgulp.Platform.Mathematics;
+using Wallgulp.Platform.Physics;
 using Wallgulp.Platform.Tweens;
 
 namespace Wallgulp.Game.Player;
@@ -29,9 +30,15 @@ public sealed partial class PlayerController
     /// <param name="mountPose">Where the climbing model starts on the climbed face.</param>
     public static Vector3 LandingPoint(Vector3 touchedEnd, Vector3 otherEnd, Vector3 mountPose, float d, bool overTheTop)
     {
+        var crossing = CrossingDirection(touchedEnd, otherEnd, mountPose);
+        return overTheTop ? touchedEnd + crossing * d : otherEnd - crossing * d;
+    }
+
+    static Vector3 CrossingDirection(Vector3 touchedEnd, Vector3 otherEnd, Vector3 mountPose)
+    {
         var crossing = MathUtil.SafeNormalize(new Vector3(touchedEnd.X - mountPose.X, 0, touchedEnd.Z - mountPose.Z));
         if (crossing == Vector3.Zero) crossing = otherEnd.X < touchedEnd.X ? Vector3.UnitX : -Vector3.UnitX;
-        return overTheTop ? touchedEnd + crossing * d : otherEnd - crossing * d;
+        return crossing;
     }
 
     Vector3 LandingPointFor(bool overTheTop)
@@ -39,7 +46,32 @@ public sealed partial class PlayerController
         var a = wallProperties?.gelkoEndPos?.Position ?? Vector3.Zero;
         var b = otherWall?.gelkoEndPos?.Position ?? a;
         var mount = wallProperties?.gelkoWalingPos?.Position ?? b;
-        return LandingPoint(a, b, mount, LandingOffset(), overTheTop);
+        var p = LandingPoint(a, b, mount, LandingOffset(), overTheTop);
+        var away = CrossingDirection(a, b, mount);
+        return ClearOfClimbVolumes(p, overTheTop ? away : -away);
+    }
+
+    /// <summary>Moves the landing point <paramref name="p"/> along <paramref name="away"/> until the body's contact there clears both faces of the wall just climbed; a point that is clear already stays as it is.</summary>
+    Vector3 ClearOfClimbVolumes(Vector3 p, Vector3 away)
+    {
+        var contact = Body?.GetComponent<Collider>();
+        var ground = gelkoCharc?.Node;
+        if (contact == null || ground == null) return p;
+        var reach = contact.Bounds;
+        // The contact keeps its place relative to the ground form, which is what lands at p.
+        var offset = reach.Center - ground.Position;
+        var e = reach.Extents;
+        float radius = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        p += away * Clearance(wallProperties, p + offset, radius, away);
+        p += away * Clearance(otherWall, p + offset, radius, away);
+        return p;
+    }
+
+    static float Clearance(WallProperties? face, Vector3 center, float radius, Vector3 away)
+    {
+        var volume = face?.GetComponent<Collider>();
+        if (volume == null || !volume.isTrigger) return 0f;
+        return LandingClearance.Needed(center, radius, volume.Bounds, away);
     }
 
     /// <summary>Stage 3's clip has ended: the character lands on the far side of the wall and the ground form takes over again.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Wallgulp.Game.Player;
+using Wallgulp.Platform.Mathematics;
+using Wallgulp.Platform.Physics;
 
 namespace Wallgulp.Tests.Player;
 
@@ -67,6 +69,60 @@ public sealed class LandingTests
         f.Commands.SetClimbInt(true);
         f.Commands.ClimbEnd();
         Assert.Equal(7.2f, f.Controller.gelkoCharc!.Node.Position.X, 3);   // over: 7 + 0.2
+    }
+
+    public static TheoryData<Vector3, float, Vector3, float> Clearances => new()
+    {
+        // sphere centre, radius, direction away from the wall → distance it must go (the volume spans x 1..2, y 0..3, z -4..4)
+        { new(3, 1, 0), 0.9f, Vector3.UnitX, 0f },                          // clear by a hair: not moved
+        { new(2.5f, 1, 0), 1f, Vector3.UnitX, 0.6f },                       // reaches in by half a unit: out, plus the margin
+        { new(0.5f, 1, 0), 1f, -Vector3.UnitX, 0.6f },                      // the same from the other side
+        { new(1.5f, 1, 3.5f), 1f, Vector3.UnitZ, 1.6f },                    // along the face, out past its end
+        { new(2.9f, 1, 4.9f), 1.2f, Vector3.UnitX, 0f },                     // off the corner: the box of the sphere meets it, the sphere does not
+    };
+
+    [Theory]
+    [MemberData(nameof(Clearances))]
+    public void A_body_reaching_into_a_climb_volume_is_moved_just_past_it_and_a_clear_one_stays(Vector3 center, float radius, Vector3 away, float expected)
+    {
+        var volume = new Bounds(new Vector3(1, 0, -4), new Vector3(2, 3, 4));
+        Assert.Equal(expected, LandingClearance.Needed(center, radius, volume, away), 4);
+    }
+
+    /// <summary>Lands over the top of face A (end point x = 7) and back down (end point x = 3) with the body's contact at <paramref name="reach"/>.</summary>
+    [Theory]
+    // At the start size the contact (0.8) is clear of both faces' volumes (x 4.1..4.9 and 5.1..5.9): exactly on the end points.
+    [InlineData(0.8f, 7f, 3f)]
+    // A contact of 2 would still touch a face's volume on both end points: out to the margin beyond each.
+    [InlineData(2f, 8f, 2f)]
+    public void A_body_lands_clear_of_the_wall_it_crossed_and_the_next_press_does_not_climb_it_again(float reach, float over, float back)
+    {
+        var f = new PlayerFixture();
+        f.Frames();
+        var contact = f.Body.GetComponent<SphereCollider>()!;
+        contact.radius = reach;
+        Assert.Equal(0f, f.Controller.LandingOffset(), 4);
+
+        f.Mount();
+        f.Commands.EnableWallControlls();
+        f.Commands.SetClimbInt(false);
+        Assert.Equal(back, f.Motor.Node.Position.X, 3);
+        f.Commands.ClimbBackDown();
+        f.Frames(20);
+        Assert.False(f.Controller.inWall, "climbed again right after coming back down");
+
+        f.Mount();
+        f.Commands.EnableWallControlls();
+        f.Commands.SetClimbInt(true);
+        f.Commands.ClimbEnd();
+        f.Commands.SetClimbInt(true);
+        f.Commands.ClimbEnd();
+        Assert.Equal(over, f.Controller.gelkoCharc!.Node.Position.X, 3);
+        // The touch is live (as it is from the start), so a contact still inside a face's volume would mount it here.
+        Assert.True(JoystickTouchState.isTouch);
+        f.Frames(20);
+        Assert.False(f.Controller.inWall, "climbed straight back over the wall just crossed");
+        Assert.False(contact.Bounds.Intersects(f.FaceB.GetComponent<Collider>()!.Bounds));
     }
 
     [Fact]
