@@ -55,19 +55,12 @@ public sealed class LandingTests
         Assert.Equal(1.4f, f.Body.scaleAbleObj!.LocalScale.X, 3);
         Assert.Equal(0.2f, f.Controller.LandingOffset(), 3);
 
-        f.Mount();
-        f.Commands.EnableWallControlls();
-        f.Commands.SetClimbInt(false);
+        StartBackDown(f);
         Assert.Equal(2.8f, f.Motor.Node.Position.X, 3);     // back down: 3 − 0.2
         f.Commands.ClimbBackDown();
         f.Frames(20);
 
-        f.Mount();
-        f.Commands.EnableWallControlls();
-        f.Commands.SetClimbInt(true);
-        f.Commands.ClimbEnd();
-        f.Commands.SetClimbInt(true);
-        f.Commands.ClimbEnd();
+        ClimbOver(f);
         Assert.Equal(7.2f, f.Controller.gelkoCharc!.Node.Position.X, 3);   // over: 7 + 0.2
     }
 
@@ -78,7 +71,7 @@ public sealed class LandingTests
         { new(2.5f, 1, 0), 1f, Vector3.UnitX, 0.6f },                       // reaches in by half a unit: out, plus the margin
         { new(0.5f, 1, 0), 1f, -Vector3.UnitX, 0.6f },                      // the same from the other side
         { new(1.5f, 1, 3.5f), 1f, Vector3.UnitZ, 1.6f },                    // along the face, out past its end
-        { new(2.9f, 1, 4.9f), 1.2f, Vector3.UnitX, 0f },                     // off the corner: the box of the sphere meets it, the sphere does not
+        { new(2.9f, 1, 4.9f), 1.2f, Vector3.UnitX, 0f },                    // off the corner: the box of the sphere meets it, the sphere does not
     };
 
     [Theory]
@@ -103,26 +96,38 @@ public sealed class LandingTests
         contact.radius = reach;
         Assert.Equal(0f, f.Controller.LandingOffset(), 4);
 
-        f.Mount();
-        f.Commands.EnableWallControlls();
-        f.Commands.SetClimbInt(false);
+        StartBackDown(f);
         Assert.Equal(back, f.Motor.Node.Position.X, 3);
         f.Commands.ClimbBackDown();
         f.Frames(20);
         Assert.False(f.Controller.inWall, "climbed again right after coming back down");
 
-        f.Mount();
-        f.Commands.EnableWallControlls();
-        f.Commands.SetClimbInt(true);
-        f.Commands.ClimbEnd();
-        f.Commands.SetClimbInt(true);
-        f.Commands.ClimbEnd();
+        ClimbOver(f);
         Assert.Equal(over, f.Controller.gelkoCharc!.Node.Position.X, 3);
         // The touch is live (as it is from the start), so a contact still inside a face's volume would mount it here.
         Assert.True(JoystickTouchState.isTouch);
         f.Frames(20);
         Assert.False(f.Controller.inWall, "climbed straight back over the wall just crossed");
         Assert.False(contact.Bounds.Intersects(f.FaceB.GetComponent<Collider>()!.Bounds));
+    }
+
+    /// <summary>Mounts face A and sends the down command low on the wall: the character is placed back on the start side.</summary>
+    static void StartBackDown(PlayerFixture f)
+    {
+        f.Mount();
+        f.Commands.EnableWallControlls();
+        f.Commands.SetClimbInt(false);
+    }
+
+    /// <summary>Mounts face A and climbs it to the end: the character lands across the wall.</summary>
+    static void ClimbOver(PlayerFixture f)
+    {
+        f.Mount();
+        f.Commands.EnableWallControlls();
+        f.Commands.SetClimbInt(true);
+        f.Commands.ClimbEnd();
+        f.Commands.SetClimbInt(true);
+        f.Commands.ClimbEnd();
     }
 
     [Fact]
