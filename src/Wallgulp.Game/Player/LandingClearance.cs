@@ -13,12 +13,16 @@ public static class LandingClearance
     /// <summary>The gap left between a body that had to be moved and the volume it was moved out of.</summary>
     public const float Margin = 0.1f;
 
+    /// <summary>How near a sphere may come to a volume and still count as touching it: the physics reports shapes within 1e-4 of each other as overlapping, and float coordinates far out in a level round by more than that.</summary>
+    public const float Touching = 1e-3f;
+
     /// <summary>The distance along <paramref name="direction"/> (a unit vector) that takes a sphere at <paramref name="center"/> of <paramref name="radius"/> to <see cref="Margin"/> beyond <paramref name="volume"/>; 0 when the sphere does not overlap it.</summary>
-    /// <remarks>A sphere that is already clear is never moved, however close it stands.</remarks>
+    /// <remarks>A sphere that is already clear (by more than <see cref="Touching"/>) is never moved, however close it stands.</remarks>
     public static float Needed(Vector3 center, float radius, Bounds volume, Vector3 direction)
     {
         var closest = Vector3.Clamp(center, volume.Min, volume.Max);
-        if (Vector3.DistanceSquared(closest, center) >= radius * radius) return 0f;
+        float reach = radius + Touching;
+        if (Vector3.DistanceSquared(closest, center) > reach * reach) return 0f;
         // Out of the volume grown by the radius and the margin on every side: exact when the direction runs along an
         // axis of the volume, a little farther otherwise.
         var grown = volume.Expand(radius + Margin);

@@ -69,6 +69,7 @@ public sealed class LandingTests
         // sphere centre, radius, direction away from the wall → distance it must go (the volume spans x 1..2, y 0..3, z -4..4)
         { new(3, 1, 0), 0.9f, Vector3.UnitX, 0f },                          // clear by a hair: not moved
         { new(2.5f, 1, 0), 1f, Vector3.UnitX, 0.6f },                       // reaches in by half a unit: out, plus the margin
+        { new(3.1f, 1, 0), 1.1f, Vector3.UnitX, 0.1f },                     // just touching counts, as it does for the physics
         { new(0.5f, 1, 0), 1f, -Vector3.UnitX, 0.6f },                      // the same from the other side
         { new(1.5f, 1, 3.5f), 1f, Vector3.UnitZ, 1.6f },                    // along the face, out past its end
         { new(2.9f, 1, 4.9f), 1.2f, Vector3.UnitX, 0f },                    // off the corner: the box of the sphere meets it, the sphere does not
