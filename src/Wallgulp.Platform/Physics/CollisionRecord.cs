@@ -7,6 +7,8 @@ namespace Wallgulp.Platform.Physics;
 internal struct CollisionRecord
 {
     public Collider First, Second;
+    /// <summary>The pair's key from both colliders' ids, which puts a step's reports in order.</summary>
+    public long Pair;
     public int FirstSerial, SecondSerial;
     public Vector3 FirstVelocity, SecondVelocity;
     public ContactPoint C0, C1, C2, C3;

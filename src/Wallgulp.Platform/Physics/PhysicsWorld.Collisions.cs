@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     readonly List<CollisionRecord> _collisionRecords = new();
     readonly List<long> _keyScratch = new();
     readonly Collision _collision = new();
+    static readonly Comparison<CollisionRecord> ByPair = (a, b) => a.Pair.CompareTo(b.Pair);
 
     /// <summary>Collider pairs currently touching.</summary>
     public int ContactPairCount => _contactCounts.Count;
@@ -46,6 +47,7 @@ public sealed partial class PhysicsWorld
         {
             First = first,
             Second = second,
+            Pair = key,
             FirstSerial = first.Serial,
             SecondSerial = second.Serial,
             FirstVelocity = arbiter.Body1.MotionType == MotionType.Static ? Vector3.Zero : arbiter.Body1.Velocity,
@@ -98,6 +100,9 @@ public sealed partial class PhysicsWorld
 
     void DeliverCollisionEvents()
     {
+        // The library raises a step's new contacts in the order of its pair set, whose hash is seeded anew in every
+        // process; ordered by the colliders' ids, two contacts that begin in one step are reported the same way each time.
+        if (_collisionRecords.Count > 1) _collisionRecords.Sort(ByPair);
         for (int i = 0; i < _collisionRecords.Count; i++)
         {
             var r = _collisionRecords[i];

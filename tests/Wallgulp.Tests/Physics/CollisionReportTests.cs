@@ -63,4 +63,22 @@ public sealed class CollisionReportTests
         _s.Frames(30);
         Assert.Equal(new[] { "hit floor", "hit floor" }, atCrate.Kinds);
     }
+
+    [Fact]
+    public void Contacts_that_begin_in_one_step_are_reported_in_the_order_the_colliders_were_made()
+    {
+        // The simulation raises new contacts in the order of a hash set seeded per process; with eight balls landing
+        // at once that order all but never matches the order they were made in, so the reports must be put in order.
+        var atFloor = _s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 10)).Owner.AddComponent<ReportRecorder>();
+        var names = new string[8];
+        for (int i = 0; i < names.Length; i++)
+        {
+            names[i] = $"ball {i}";
+            Body(_s.Sphere(names[i], new Vector3(-17.5f + i * 5, 1, 0), 0.5f));
+        }
+        _s.Frames(60);
+
+        Assert.Equal(names.Select(n => "hit " + n), atFloor.Kinds);
+        Assert.Single(atFloor.Reports.Select(r => r[(r.IndexOf('@') + 1)..]).Distinct());
+    }
 }
