@@ -4,6 +4,8 @@ namespace Wallgulp.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    readonly List<(ulong, ulong, uint)> _fingerprintContacts = new();
+
     /// <summary>Adds every simulation body (pose, velocities, awake flag, the pose last synced with its node) and the contacts the solver carries into the next step.</summary>
     /// <remarks>Bodies go in the order they joined the simulation, which is the same in every run of the same input.</remarks>
     void IWorldSystem.AddToFingerprint(FingerprintBuilder b)
@@ -22,13 +24,19 @@ public sealed partial class PhysicsWorld
             b.Name("awake"); b.Add(sim.IsActive);
             FieldDigest.Add(b, body);
         }
+        // The library stores contacts in the order it found their pairs, which follows a hash seeded per process, so
+        // they are listed by their shapes' ids: the same contacts give the same fingerprint in every run.
         var contacts = _world.RawData.Contacts;
-        b.Name("contacts"); b.Add(contacts.Length);
+        _fingerprintContacts.Clear();
         for (int i = 0; i < contacts.Length; i++)
+            _fingerprintContacts.Add((contacts[i].Key.Key1, contacts[i].Key.Key2, contacts[i].UsageMask));
+        _fingerprintContacts.Sort();
+        b.Name("contacts"); b.Add(_fingerprintContacts.Count);
+        foreach (var (key1, key2, usage) in _fingerprintContacts)
         {
-            b.Name("contact"); b.Add(contacts[i].Key.Key1);
-            b.Add(contacts[i].Key.Key2);
-            b.Add(contacts[i].UsageMask);
+            b.Name("contact"); b.Add(key1);
+            b.Add(key2);
+            b.Add(usage);
         }
         b.Name("triggerPairs"); b.Add(_pairs.Count);
         for (int i = 0; i < _pairs.Count; i++)

@@ -120,4 +120,23 @@ public class FingerprintTests
         c.cache = 99;
         Assert.Equal(now, world.Fingerprint());
     }
+
+    [Fact]
+    public void Contacts_are_listed_by_their_shapes_whatever_order_the_simulation_keeps_them_in()
+    {
+        // The simulation keeps contacts in the order of a hash seeded per process; eight balls resting on a floor are
+        // all but never kept in the order of their shapes, so a fingerprint that lists them as stored parts between runs.
+        var s = new Wallgulp.Tests.Physics.PhysicsScene();
+        s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 10));
+        for (int i = 0; i < 8; i++)
+            Wallgulp.Tests.Physics.PhysicsScene.Body(s.Sphere($"ball {i}", new Vector3(-17.5f + i * 5, 1, 0), 0.5f));
+        s.Frames(60);
+
+        var values = WorldFingerprint.Values(s.World).Split('\n').Where(l => l.TrimStart().StartsWith("contact = ")).ToArray();
+        var keys = values.Chunk(3).Select(c => (Key(c[0]), Key(c[1]))).ToArray();
+        Assert.Equal(8, keys.Length);
+        Assert.Equal(keys.Order(), keys);
+
+        static ulong Key(string line) => (ulong)long.Parse(line[(line.IndexOf('=') + 1)..]);
+    }
 }
