@@ -134,7 +134,12 @@ public class StaticBatchTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(1, _s.World.Rendering.Batcher.RebuildCount);
 
-        // Leaving and coming back are done in place too.
+        // Leaving and coming back are done in place too (once warmed up: the first leave sizes its buffers).
+        for (int i = 0; i < 4; i++)
+        {
+            mover.Enabled = i % 2 == 1;
+            _s.World.Rendering.BuildDrawList(_s.Camera, 0.5625f, list, 960);
+        }
         before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++)
         {
