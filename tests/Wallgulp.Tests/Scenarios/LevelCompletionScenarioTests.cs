@@ -142,6 +142,25 @@ public sealed class LevelCompletionScenarioTests
     }
 
     [Fact]
+    public void The_burst_leaves_its_debris_on_the_floor_for_four_seconds_and_then_clears_it()
+    {
+        var (level, route, _) = Threats["guard"];
+        using var s = StartAt(level);
+        var body = LevelManager.Instance!.gelkoProperties!;
+        foreach (var step in route) Run(s, () => Steer(s, step.X, step.Z, 0.35f) || body.HasExploded, 900, $"guard: {step}");
+        ReleaseAll(s);
+        s.Host.StepUntil(() => body.HasExploded, 1800, "the burst");
+        s.Host.Step(2);
+        var pieces = body.rbs;
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, p => Assert.True(p.IsAlive && p.Owner.ActiveInHierarchy, "a debris piece is not lying about after the burst"));
+        s.Host.Step(3 * 60 + 30);
+        Assert.All(pieces, p => Assert.True(p.IsAlive, "a debris piece went before its four seconds"));
+        s.Host.Step(60);
+        Assert.All(pieces, p => Assert.False(p.IsAlive, "a debris piece is still there long after the burst"));
+    }
+
+    [Fact]
     public void The_wall_of_level_1_cannot_be_walked_round()
     {
         using var s = StartAt(1);
